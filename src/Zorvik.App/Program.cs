@@ -1,0 +1,44 @@
+using Zorvik;
+using Zorvik.Engine;
+using Zorvik.Scenes;
+
+var options = AppOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Zorvik: {error}");
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(AppOptions.Usage);
+    return 0;
+}
+
+try
+{
+    Directory.CreateDirectory(options.DataDir);
+    var probe = Path.Combine(options.DataDir, ".write-test");
+    File.WriteAllText(probe, "");
+    File.Delete(probe);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Zorvik: the data folder '{options.DataDir}' cannot be written ({e.Message}).");
+    return 1;
+}
+
+StoredPrefs.Open(options.DataDir);
+AppScenes.Configure(options);
+AppScenes.RegisterAll();
+
+var host = new GameHost(new GameHostOptions
+{
+    ScreenshotPath = options.Screenshot,
+    ScreenshotFrames = options.Frames,
+    FixedFrameTime = options.Screenshot != null ? 1f / 60f : null,
+});
+var code = host.Run(AppScenes.Start);
+StoredPrefs.Save();
+AppScenes.Shutdown();
+return code;

@@ -1,0 +1,52 @@
+using Zorvik.Core;
+using Zorvik.Engine;
+
+namespace Zorvik.Scenes;
+
+/// <summary>Registers every scene builder of the app and starts the initialization scene.</summary>
+public static class AppScenes
+{
+    /// <summary>Name of the first scene (build index 0).</summary>
+    public const string InitializationScene = "Initialization";
+
+    /// <summary>The options of this run.</summary>
+    public static AppOptions Options { get; private set; } = AppOptions.Parse(Array.Empty<string>(), out _)!;
+
+    /// <summary>Keeps the command-line options for the scene builders.</summary>
+    public static void Configure(AppOptions options) => Options = options;
+
+    /// <summary>Registers the scene builders, the initialization scene first.</summary>
+    public static void RegisterAll()
+    {
+        SceneManager.Register(InitializationScene, BuildInitialization);
+        SceneManager.Register(GameCatalog.PersistentManagers.sceneReference.SceneName, PersistentManagersScene.Build);
+        SceneManager.Register(GameCatalog.Menu.sceneReference.SceneName, MenuScene.Build);
+        SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
+        foreach (var g in GameCatalog.Games)
+        {
+            var game = g;
+            SceneManager.Register(game.sceneReference.SceneName, scene => GameScenes.Build(game, scene));
+        }
+    }
+
+    /// <summary>Loads the initialization scene; the rest follows from it.</summary>
+    public static void Start() => SceneManager.LoadSceneAsync(InitializationScene, 100);
+
+    /// <summary>Stops what the run started (the embedded backend).</summary>
+    public static void Shutdown() => ShutdownHook?.Invoke();
+
+    /// <summary>Called at exit, for services started by the persistent scene.</summary>
+    public static Action? ShutdownHook { get; set; }
+
+    private static void BuildInitialization(Scene scene)
+    {
+        var o = new SceneObject("InitializationLoader");
+        var loader = new InitializationLoader
+        {
+            _managersScene = GameCatalog.PersistentManagers,
+            _menuToLoad = GameCatalog.Menu,
+            _gameToPlay = GameCatalog.ByPlayName(Options.Play),
+        };
+        o.AddComponent(loader);
+    }
+}

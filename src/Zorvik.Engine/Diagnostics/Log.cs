@@ -1,0 +1,46 @@
+namespace Zorvik.Engine;
+
+/// <summary>Diagnostic log: one line per event, errors to the error stream. Never pass secrets here.</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly HashSet<string> OnceKeys = new();
+
+    /// <summary>Receives every line written (level, text); tests can capture it.</summary>
+    public static event Action<LogLevel, string>? LineWritten;
+
+    /// <summary>When false, nothing is written to the console (benchmarks, tests).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Writes an informational line.</summary>
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Writes a warning line.</summary>
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Writes an error line to the error stream.</summary>
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes the message only the first time this key is seen in the run.</summary>
+    public static void Once(string key, LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            if (!OnceKeys.Add(key)) return;
+        }
+        Write(level, message);
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        if (ConsoleEnabled)
+        {
+            lock (Gate)
+            {
+                var w = level == LogLevel.Error ? Console.Error : Console.Out;
+                w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+            }
+        }
+        LineWritten?.Invoke(level, message);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Zorvik.Engine;
+
+/// <summary>What the input devices reported for one frame, in reference-canvas coordinates.</summary>
+public sealed class InputFrame
+{
+    /// <summary>Pointer position on the 1080 x 1920 canvas.</summary>
+    public Vector2 PointerPosition;
+
+    /// <summary>True while the pointer (left button or touch) is held at the end of the frame.</summary>
+    public bool PointerHeld;
+
+    /// <summary>True when a press began during the frame (seen even if released in the same frame).</summary>
+    public bool PointerPressed;
+
+    /// <summary>True when a release happened during the frame.</summary>
+    public bool PointerReleased;
+
+    /// <summary>Wheel movement during the frame (positive: away from the user).</summary>
+    public float Wheel;
+
+    /// <summary>Keys held at the end of the frame.</summary>
+    public readonly HashSet<Key> KeysHeld = new();
+
+    /// <summary>Keys pressed during the frame.</summary>
+    public readonly HashSet<Key> KeysPressed = new();
+
+    /// <summary>Keys released during the frame.</summary>
+    public readonly HashSet<Key> KeysReleased = new();
+
+    /// <summary>Text typed during the frame.</summary>
+    public string Text = "";
+}

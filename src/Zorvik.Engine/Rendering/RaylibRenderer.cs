@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Zorvik.Engine;
+
+/// <summary>Draws the primitives with Raylib into the current render target (the 1080 x 1920 canvas).</summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Stack<RectF> _clips = new();
+    private Font _regular;
+    private Font _bold;
+
+    /// <summary>Loads the bundled fonts onto the GPU; call after the window exists.</summary>
+    public unsafe void LoadFonts()
+    {
+        _regular = LoadFont(FontStyle.Regular);
+        _bold = LoadFont(FontStyle.Bold);
+    }
+
+    private static Font LoadFont(FontStyle style)
+    {
+        var cps = FontLibrary.CodePoints;
+        var font = Raylib.LoadFontEx(FontLibrary.PathOf(style), FontLibrary.BaseSize, cps, cps.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static RlColor C(Color c) => new(c.R, c.G, c.B, c.A);
+    private static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <inheritdoc/>
+    public void Rect(RectF r, Color c) { if (c.A > 0) Raylib.DrawRectangleRec(R(r), C(c)); }
+
+    /// <inheritdoc/>
+    public void RoundedRect(RectF r, float radius, Color c)
+    {
+        if (c.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        var min = MathF.Min(r.Width, r.Height);
+        var roundness = min <= 0 ? 0 : Math.Clamp(radius * 2 / min, 0, 1);
+        Raylib.DrawRectangleRounded(R(r), roundness, Segments(radius), C(c));
+    }
+
+    /// <inheritdoc/>
+    public void RoundedRectOutline(RectF r, float radius, float thickness, Color c)
+    {
+        if (c.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        var min = MathF.Min(r.Width, r.Height);
+        var roundness = min <= 0 ? 0 : Math.Clamp(radius * 2 / min, 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(R(r), roundness, Segments(radius), thickness, C(c));
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 3), 6, 24);
+
+    /// <inheritdoc/>
+    public void GradientRect(RectF r, Color top, Color bottom) =>
+        Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), C(top), C(bottom));
+
+    /// <inheritdoc/>
+    public void Circle(Vector2 center, float radius, Color c) { if (c.A > 0 && radius > 0) Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)(radius / 2), 16, 96), C(c)); }
+
+    /// <inheritdoc/>
+    public void Ring(Vector2 center, float inner, float outer, float start, float end, Color c)
+    {
+        if (c.A == 0 || outer <= 0) return;
+        Raylib.DrawRing(center, MathF.Max(0, inner), outer, start, end, Math.Clamp((int)(outer / 2), 16, 96), C(c));
+    }
+
+    /// <inheritdoc/>
+    public void Line(Vector2 a, Vector2 b, float thickness, Color c) { if (c.A > 0) Raylib.DrawLineEx(a, b, thickness, C(c)); }
+
+    /// <inheritdoc/>
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.A == 0) return;
+        // Raylib wants counter-clockwise order on screen (y down): swap when the winding is the other way.
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    /// <inheritdoc/>
+    public void Text(string text, Vector2 pos, float size, Color c, FontStyle style = FontStyle.Regular)
+    {
+        if (string.IsNullOrEmpty(text) || c.A == 0) return;
+        Raylib.DrawTextEx(style == FontStyle.Bold ? _bold : _regular, text, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), size, FontLibrary.Spacing(size), C(c));
+    }
+
+    /// <inheritdoc/>
+    public void Texture(TextureRef texture, RectF source, RectF dest, float rotationDegrees, Color tint)
+    {
+        if (!_textures.TryGetValue(texture.Id, out var tex))
+        {
+            unsafe
+            {
+                fixed (byte* p = texture.Pixels)
+                {
+                    var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    tex = Raylib.LoadTextureFromImage(img);
+                }
+            }
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            _textures[texture.Id] = tex;
+        }
+        var origin = new Vector2(dest.Width / 2, dest.Height / 2);
+        Raylib.DrawTexturePro(tex, R(source), new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height), origin, rotationDegrees, C(tint));
+    }
+
+    /// <inheritdoc/>
+    public void PushClip(RectF r)
+    {
+        if (_clips.Count > 0) r = r.Intersect(_clips.Peek());
+        _clips.Push(r);
+        ApplyClip();
+    }
+
+    /// <inheritdoc/>
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count == 0) Raylib.EndScissorMode();
+        else ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        var r = _clips.Peek();
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    /// <inheritdoc/>
+    public void Begin3D(Camera3DState cam) =>
+        Raylib.BeginMode3D(new Raylib_cs.Camera3D(cam.Position, cam.Target, cam.Up, cam.FieldOfViewDegrees, CameraProjection.Perspective));
+
+    /// <inheritdoc/>
+    public void End3D() => Raylib.EndMode3D();
+
+    /// <inheritdoc/>
+    public void Cube(Vector3 center, Vector3 size, Color c) => Raylib.DrawCubeV(center, size, C(c));
+
+    /// <inheritdoc/>
+    public void CubeWires(Vector3 center, Vector3 size, Color c) => Raylib.DrawCubeWiresV(center, size, C(c));
+
+    /// <inheritdoc/>
+    public void Sphere(Vector3 center, float radius, Color c) => Raylib.DrawSphereEx(center, radius, 12, 16, C(c));
+
+    /// <inheritdoc/>
+    public void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color c) =>
+        Raylib.DrawCylinder(baseCenter, radiusTop, radiusBottom, height, 16, C(c));
+
+    /// <inheritdoc/>
+    public void Plane(Vector3 center, Vector2 size, Color c) => Raylib.DrawPlane(center, size, C(c));
+
+    /// <summary>Releases GPU textures and fonts.</summary>
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        Raylib.UnloadFont(_regular);
+        Raylib.UnloadFont(_bold);
+    }
+}
