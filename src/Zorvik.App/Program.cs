@@ -29,6 +29,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 }
 
 StoredPrefs.Open(options.DataDir);
+// A screenshot run is fully repeatable: fixed frame time and a fixed effects sequence.
+if (options.Screenshot != null) EffectsRandom.InitState(20261222);
 AppScenes.Configure(options);
 AppScenes.RegisterAll();
 

@@ -5,6 +5,9 @@ public static class EffectsRandom
 {
     private static readonly RandomGenerator Generator = new(Guid.NewGuid().GetHashCode());
 
+    /// <summary>Fixes the effects sequence (screenshot runs, so the same arguments give the same picture).</summary>
+    public static void InitState(int seed) => Generator.InitState(seed);
+
     /// <summary>An integer in [minInclusive, maxExclusive).</summary>
     public static int Range(int minInclusive, int maxExclusive) => Generator.Range(minInclusive, maxExclusive);
 

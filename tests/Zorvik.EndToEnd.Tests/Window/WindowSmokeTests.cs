@@ -1,0 +1,66 @@
+using StbImageSharp;
+
+namespace Zorvik.Tests.Window;
+
+public class WindowSmokeTests
+{
+    private static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "zorvik-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    private static ImageResult Shot(string dataDir, string file)
+    {
+        var (code, output) = AppProcess.Run(new[] { "--data-dir", dataDir, "--screenshot", file, "--frames", "200" }, TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"app exited with {code}: {output}");
+        Assert.True(File.Exists(file), "no screenshot written: " + output);
+        using var s = File.OpenRead(file);
+        return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
+    }
+
+    [Fact]
+    public void ScreenshotShowsTheMenuAndIsRepeatable()
+    {
+        Assert.True(AppProcess.HasXvfb, "xvfb-run is needed for the window test (apt-get install xvfb)");
+        var dir = TempDir();
+        var first = Shot(Path.Combine(dir, "data1"), Path.Combine(dir, "a.png"));
+        var second = Shot(Path.Combine(dir, "data2"), Path.Combine(dir, "b.png"));
+
+        Assert.Equal(540, first.Width);
+        Assert.Equal(960, first.Height);
+        // Not blank: the menu has many distinct colours, and its bright title and buttons.
+        var colours = new HashSet<int>();
+        var bright = 0;
+        for (var i = 0; i < first.Data.Length; i += 3)
+        {
+            colours.Add(first.Data[i] << 16 | first.Data[i + 1] << 8 | first.Data[i + 2]);
+            if (first.Data[i] + first.Data[i + 1] + first.Data[i + 2] > 600) bright++;
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture looks blank");
+        Assert.True(bright > 2000, "no bright text or buttons on the menu");
+        Assert.Equal(first.Data, second.Data);
+    }
+
+    [Fact]
+    public void UnknownOptionPrintsUsageAndExitsWithTwo()
+    {
+        var (code, output) = AppProcess.Run(new[] { "--frobnicate" }, TimeSpan.FromSeconds(60), underXvfb: false);
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--frobnicate'", output);
+        Assert.Contains("usage:", output);
+    }
+
+    [Fact]
+    public void UnwritableDataFolderIsAClearErrorNotACrash()
+    {
+        var dir = TempDir();
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var (code, output) = AppProcess.Run(new[] { "--data-dir", file, "--frames", "1" }, TimeSpan.FromSeconds(60), underXvfb: false);
+        Assert.Equal(1, code);
+        Assert.Contains("cannot be written", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+}
