@@ -29,7 +29,7 @@ public sealed class GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         FontLibrary.LoadMetrics();
-        using var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer();
         renderer.LoadFonts();
         var target = Raylib.LoadRenderTexture(Canvas.Width, Canvas.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -64,6 +64,8 @@ public sealed class GameHost
                 break;
             }
         }
+        // GPU resources go before the context does.
+        renderer.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return exit;
