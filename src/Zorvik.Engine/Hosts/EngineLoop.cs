@@ -14,10 +14,10 @@ public static class EngineLoop
     private static readonly List<Component> StartList = new();
     internal static readonly List<Renderer2D> Live2D = new();
     internal static readonly List<Renderer3D> Live3D = new();
+    private static readonly List<Component> Leaving = new();
     private static readonly List<SceneObject> DestroyQueue = new();
     private static readonly List<Action> EndOfFrameActions = new();
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Late)> Overrides = new();
-    private static bool _dirty;
     private static float _fixedAccumulator;
 
     /// <summary>Steps run at every fixed step after FixedUpdate (physics worlds hook in here).</summary>
@@ -37,7 +37,7 @@ public static class EngineLoop
     {
         SceneManager.Reset(keepSceneDefinitions);
         UpdateList.Clear(); FixedList.Clear(); LateList.Clear(); StartList.Clear();
-        Live2D.Clear(); Live3D.Clear(); DestroyQueue.Clear(); EndOfFrameActions.Clear();
+        Live2D.Clear(); Live3D.Clear(); Leaving.Clear(); DestroyQueue.Clear(); EndOfFrameActions.Clear();
         FixedStep = null;
         FrameEnded = null;
         LiveComponentCount = 0;
@@ -47,14 +47,19 @@ public static class EngineLoop
         Time.Reset();
         Input.Reset();
         RenderPass.Reset();
+        UI.UISystem.Reset();
         Context = MainThreadContext.Install();
     }
 
     /// <summary>Runs one frame of the given real duration (without drawing).</summary>
     public static void RunFrame(float realDelta)
     {
+        // Whatever context the host thread had, work started inside the frame must resume through the loop.
+        if (Context != null && SynchronizationContext.Current != Context) SynchronizationContext.SetSynchronizationContext(Context);
         Time.Advance(realDelta);
         Input.Poll();
+        // The UI takes its presses first, so games see Input.PointerConsumed.
+        UI.UISystem.ProcessInput();
 
         _fixedAccumulator += Time.DeltaTime;
         var steps = 0;
@@ -84,25 +89,30 @@ public static class EngineLoop
         Context?.Pump();
         RunPhase(LateList, static c => c.InvokeLateUpdate());
         Routines.TickEndOfFrame();
+        FlushDestroys();
+        // After the destroys, so that an unload reports done only once its objects are gone.
         if (EndOfFrameActions.Count > 0)
         {
             var actions = EndOfFrameActions.ToArray();
             EndOfFrameActions.Clear();
             foreach (var a in actions) a();
         }
-        FlushDestroys();
         Compact();
+        UI.UISystem.EndFrame();
         FrameEnded?.Invoke();
     }
 
     internal static void Register(Component c)
     {
         LiveComponentCount++;
+        if (!c.Started) StartList.Add(c);
+        // Disabled and enabled again before the lists were compacted: it still holds its places.
+        if (c.Listed) return;
+        c.Listed = true;
         var o = Overrides.GetOrAdd(c.GetType(), Inspect);
         if (o.Update) UpdateList.Add(c);
         if (o.Fixed) FixedList.Add(c);
         if (o.Late) LateList.Add(c);
-        if (!c.Started) StartList.Add(c);
         if (c is Renderer2D r2) Live2D.Add(r2);
         if (c is Renderer3D r3) Live3D.Add(r3);
     }
@@ -110,11 +120,12 @@ public static class EngineLoop
     internal static void Unregister(Component c)
     {
         LiveComponentCount--;
-        _dirty = true;
+        Leaving.Add(c);
     }
 
     internal static void EnqueueDestroy(SceneObject o) => DestroyQueue.Add(o);
 
+    /// <summary>Runs the action at the end of this frame, after the deferred destroys.</summary>
     internal static void AtEndOfFrame(Action a) => EndOfFrameActions.Add(a);
 
     private static void FlushDestroys()
@@ -127,24 +138,17 @@ public static class EngineLoop
 
     private static void Compact()
     {
-        if (!_dirty) return;
-        _dirty = false;
+        if (Leaving.Count == 0) return;
         UpdateList.RemoveAll(Dead);
         FixedList.RemoveAll(Dead);
         LateList.RemoveAll(Dead);
         Live2D.RemoveAll(Dead);
         Live3D.RemoveAll(Dead);
-        // A component disabled and enabled again in one frame is listed twice: keep the first entry only.
-        Dedup(UpdateList); Dedup(FixedList); Dedup(LateList); Dedup(Live2D); Dedup(Live3D);
+        foreach (var c in Leaving) if (!c.IsLive) c.Listed = false;
+        Leaving.Clear();
     }
 
     private static bool Dead(Component c) => !c.IsLive;
-
-    private static void Dedup<T>(List<T> list) where T : Component
-    {
-        var seen = new HashSet<T>(ReferenceEqualityComparer.Instance);
-        list.RemoveAll(c => !seen.Add(c));
-    }
 
     private static void RunPhase(List<Component> list, Action<Component> call)
     {

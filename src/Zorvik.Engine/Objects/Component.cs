@@ -9,7 +9,7 @@ public abstract class Component
     private bool _awoken;
     internal bool Started;
     internal bool IsLive;
-    internal int LoopSlot = -1;
+    internal bool Listed; // held by the loop's phase lists until the next compaction
 
     /// <summary>The owning object (set when added).</summary>
     public SceneObject SceneObject { get; private set; } = null!;
@@ -91,13 +91,15 @@ public abstract class Component
 
     internal void Activate()
     {
-        if (IsLive || IsDestroyed || !_enabled) return;
+        if (IsLive || IsDestroyed) return;
+        // Awake runs the first time the object is active, even while the component itself is disabled.
         if (!_awoken)
         {
             _awoken = true;
             Awake();
-            if (!_enabled || !SceneObject.ActiveInHierarchy || IsLive) return;
+            if (IsLive || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         }
+        if (!_enabled) return;
         IsLive = true;
         EngineLoop.Register(this);
         OnEnable();

@@ -159,8 +159,17 @@ public sealed class SceneObject
         copy.Transform.LocalPosition = original.Transform.LocalPosition;
         copy.Transform.LocalRotation = original.Transform.LocalRotation;
         copy.Transform.LocalScale = original.Transform.LocalScale;
-        foreach (var c in original._components) copy.AddComponent(c.Clone());
-        foreach (var child in original.Transform.Children) Instantiate(child.SceneObject, copy.Transform);
+        try
+        {
+            foreach (var c in original._components) copy.AddComponent(c.Clone());
+            foreach (var child in original.Transform.Children) Instantiate(child.SceneObject, copy.Transform);
+        }
+        catch
+        {
+            // A half-built copy must not stay behind in the scene.
+            DestroyImmediate(copy);
+            throw;
+        }
         copy.SetActive(original._activeSelf);
         return copy;
     }

@@ -6,7 +6,9 @@ namespace Zorvik.Engine;
 /// state with four successive outputs of splitmix32 started at the seed (as an unsigned 32-bit value):
 /// <c>z = (x += 0x9E3779B9); z = (z ^ (z &gt;&gt; 16)) * 0x85EBCA6B; z = (z ^ (z &gt;&gt; 13)) * 0xC2B2AE35; z ^= z &gt;&gt; 16</c>.
 /// Integer range [min, max): <c>min + (int)((ulong)next * (ulong)(max - min) &gt;&gt; 32)</c>, and min when max &lt;= min.
-/// Value in [0, 1] both included: <c>(next &gt;&gt; 8) / 16777215f</c>. Float range [min, max]: <c>min + (max - min) * Value</c>.
+/// Value in [0, 1] both included: <c>(next &gt;&gt; 8) / 16777215f</c>. Float range [min, max]: max when Value is 1, else
+/// <c>min + (max - min) * Value</c> (<c>min * (1 - Value) + max * Value</c> when <c>max - min</c> overflows a float),
+/// clamped into [min, max] because the rounding of the sum can step just past a bound.
 /// Only 32-bit unsigned integer arithmetic and one float division are used, so results do not depend on the platform.
 /// </summary>
 public sealed class RandomGenerator
@@ -53,7 +55,14 @@ public sealed class RandomGenerator
     }
 
     /// <summary>A float in [min, max], both bounds included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max)
+    {
+        var p = Value;
+        var span = max - min;
+        if (p >= 1f) return max;
+        var v = float.IsInfinity(span) ? min * (1f - p) + max * p : min + span * p;
+        return Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
+    }
 
     /// <summary>A float in [0, 1], both bounds included.</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;

@@ -8,6 +8,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> Frames = new();
     internal object? Waiting;
     internal long ResumeFrame;
+    internal double WaitUntilTime; // deadline of a seconds wait, kept here so one wait object can serve many routines
 
     internal Routine(IEnumerator body, object? owner)
     {

@@ -39,7 +39,7 @@ public static class Routines
             var r = Running[i];
             if (!r.IsRunning || r.ResumeFrame >= Time.FrameCount) continue;
             if (r.Waiting is WaitForEndOfFrame || r.Waiting is WaitForFixedStep) continue;
-            if (!Ready(r.Waiting)) continue;
+            if (!Ready(r)) continue;
             Step(r);
         }
         Running.RemoveAll(r => !r.IsRunning);
@@ -62,11 +62,11 @@ public static class Routines
         }
     }
 
-    private static bool Ready(object? waiting) => waiting switch
+    private static bool Ready(Routine r) => r.Waiting switch
     {
         null => true,
-        WaitForSeconds w => Time.GameTime >= w.Until - 1e-9,
-        WaitForRealSeconds w => Time.RealTime >= w.Until - 1e-9,
+        WaitForSeconds => Time.GameTime >= r.WaitUntilTime - 1e-9,
+        WaitForRealSeconds => Time.RealTime >= r.WaitUntilTime - 1e-9,
         WaitUntil w => w.Condition(),
         Routine other => !other.IsRunning,
         Task t => t.IsCompleted,
@@ -99,10 +99,10 @@ public static class Routines
                     r.Frames.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    w.Until = Time.GameTime + w.Seconds;
+                    r.WaitUntilTime = Time.GameTime + w.Seconds;
                     break;
                 case WaitForRealSeconds w:
-                    w.Until = Time.RealTime + w.Seconds;
+                    r.WaitUntilTime = Time.RealTime + w.Seconds;
                     break;
                 case WaitUntil w when w.Condition():
                     continue;

@@ -8,6 +8,4 @@ public sealed class WaitForRealSeconds
 
     /// <summary>The real seconds to wait.</summary>
     public float Seconds { get; }
-
-    internal double Until;
 }

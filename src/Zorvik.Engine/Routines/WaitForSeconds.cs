@@ -8,6 +8,4 @@ public sealed class WaitForSeconds
 
     /// <summary>The game seconds to wait.</summary>
     public float Seconds { get; }
-
-    internal double Until;
 }

@@ -8,7 +8,15 @@ public sealed class LoadOperation
     private readonly TaskCompletionSource<Scene> _tcs = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Action<LoadOperation>? _completed;
 
-    internal LoadOperation(Scene scene, int priority) { Scene = scene; Priority = priority; }
+    internal LoadOperation(Scene scene, int priority)
+    {
+        Scene = scene;
+        Priority = priority;
+        RequestedFrame = Time.FrameCount;
+    }
+
+    /// <summary>The frame in which the operation was started; it is carried out on a later one.</summary>
+    internal long RequestedFrame { get; }
 
     /// <summary>The scene being loaded or unloaded.</summary>
     public Scene Scene { get; }

@@ -65,12 +65,16 @@ public static class SceneManager
     public static LoadOperation UnloadSceneAsync(Scene scene)
     {
         var op = new LoadOperation(scene, 0);
+        // A load that has not been carried out yet is called off, so the scene never appears; its waiters are released.
+        var calledOff = Pending.FindAll(p => p.Scene == scene);
+        Pending.RemoveAll(p => p.Scene == scene);
         foreach (var root in scene.RootObjects.ToArray()) SceneObject.Destroy(root);
         Loaded.Remove(scene);
         if (_active == scene) _active = Loaded.LastOrDefault(s => s != _fallback);
         scene.IsLoaded = false;
         EngineLoop.AtEndOfFrame(() =>
         {
+            foreach (var load in calledOff) load.Complete();
             SceneUnloaded?.Invoke(scene);
             op.Complete();
         });
@@ -88,8 +92,10 @@ public static class SceneManager
     internal static void ProcessPending()
     {
         if (Pending.Count == 0) return;
-        var batch = Pending.OrderByDescending(p => p.Priority).ToList();
-        Pending.Clear();
+        var now = Time.FrameCount;
+        var batch = Pending.Where(p => p.RequestedFrame < now).OrderByDescending(p => p.Priority).ToList();
+        if (batch.Count == 0) return;
+        Pending.RemoveAll(p => p.RequestedFrame < now);
         foreach (var op in batch)
         {
             var scene = op.Scene;

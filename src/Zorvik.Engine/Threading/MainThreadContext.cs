@@ -9,7 +9,7 @@ public sealed class MainThreadContext : SynchronizationContext
     private int _mainThreadId;
 
     /// <summary>The context installed by the running loop.</summary>
-    public static MainThreadContext? Current { get; private set; }
+    public static new MainThreadContext? Current { get; private set; }
 
     /// <summary>True when called on the main thread.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;

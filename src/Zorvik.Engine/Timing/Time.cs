@@ -22,8 +22,10 @@ public static class Time
         }
     }
 
-    /// <summary>Game seconds elapsed during the current frame.</summary>
-    public static float DeltaTime { get; private set; }
+    private static float _deltaTime;
+
+    /// <summary>Game seconds elapsed during the current frame; inside a fixed step, the fixed step's length.</summary>
+    public static float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
 
     /// <summary>Real seconds elapsed during the current frame.</summary>
     public static float UnscaledDeltaTime { get; private set; }
@@ -50,8 +52,8 @@ public static class Time
     {
         if (realDelta < 0) realDelta = 0;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
-        GameTime += DeltaTime;
+        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        GameTime += _deltaTime;
         RealTime += realDelta;
         FrameCount++;
     }
@@ -59,7 +61,7 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
-        DeltaTime = UnscaledDeltaTime = 0;
+        _deltaTime = UnscaledDeltaTime = 0;
         GameTime = RealTime = 0;
         FrameCount = 0;
         InFixedStep = false;

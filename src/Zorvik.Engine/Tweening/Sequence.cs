@@ -1,18 +1,22 @@
 namespace Zorvik.Engine;
 
-/// <summary>A timeline of tweens: appended ones run one after another, joined ones run with the previous one.</summary>
+/// <summary>A timeline of tweens: appended ones run one after another, joined ones run with the previous one.
+/// The timeline is placed at an absolute time every frame, so a sequence can loop and play back (yoyo).</summary>
 public sealed class Sequence : Tween
 {
     private readonly List<Entry> _entries = new();
+    private Entry[] _byStart = Array.Empty<Entry>();
+    private bool _orderDirty;
     private float _lastStart;
     private float _end;
+    private int _loop;
 
     private sealed class Entry
     {
         public float Start;
+        public int Order;
         public Tween? Tween;
         public Action? Callback;
-        public float Local;
         public bool Fired;
     }
 
@@ -40,10 +44,10 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>Adds a callback that runs when the timeline reaches the end of what was added so far.</summary>
+    /// <summary>Adds a callback that runs when the timeline reaches the end of what was added so far (once per loop).</summary>
     public Sequence AppendCallback(Action callback)
     {
-        _entries.Add(new Entry { Start = _end, Callback = callback });
+        Add(new Entry { Start = _end, Callback = callback });
         return this;
     }
 
@@ -52,7 +56,7 @@ public sealed class Sequence : Tween
     {
         Tweens.Detach(tween);
         tween.InSequence = true;
-        _entries.Add(new Entry { Start = atSeconds, Tween = tween });
+        Add(new Entry { Start = atSeconds, Tween = tween });
         _lastStart = atSeconds;
         var total = float.IsInfinity(tween.TotalDuration) ? tween.Duration : tween.TotalDuration;
         _end = MathF.Max(_end, atSeconds + tween.DelaySeconds + total);
@@ -60,24 +64,55 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    private void Add(Entry e)
+    {
+        e.Order = _entries.Count;
+        _entries.Add(e);
+        _orderDirty = true;
+    }
+
     /// <inheritdoc/>
     protected override void Apply(float progress)
     {
-        var now = progress * Duration;
-        foreach (var e in _entries)
+        if (_orderDirty)
         {
-            if (now + 1e-6f < e.Start) continue;
-            if (e.Callback != null)
+            _byStart = _entries.OrderBy(e => e.Start).ThenBy(e => e.Order).ToArray();
+            _orderDirty = false;
+        }
+        var yoyo = LoopMode == LoopType.Yoyo;
+        // Loops passed since the last frame first play out to their ends, so their last steps and callbacks happen.
+        for (; _loop < LoopIndex; _loop++)
+        {
+            var back = yoyo && _loop % 2 == 1;
+            Place(back ? 0f : Duration, back);
+            foreach (var e in _entries) e.Fired = false;
+        }
+        _loop = LoopIndex;
+        Place(progress * Duration, yoyo && LoopIndex % 2 == 1);
+    }
+
+    private void Place(float now, bool backward)
+    {
+        // Steps not reached yet go back to their start, latest first, so an earlier step on the same value wins;
+        // then the reached ones are placed in timeline order, so the latest one that began has the last word.
+        for (var i = _byStart.Length - 1; i >= 0; i--)
+        {
+            var e = _byStart[i];
+            if (e.Tween != null && now + 1e-6f < e.Start) e.Tween.Seek(now - e.Start);
+        }
+        foreach (var e in _byStart)
+        {
+            if (e.Tween != null)
             {
-                if (!e.Fired) { e.Fired = true; e.Callback(); }
+                if (now + 1e-6f >= e.Start) e.Tween.Seek(now - e.Start);
                 continue;
             }
-            var t = e.Tween!;
-            var local = now - e.Start;
-            var step = local - e.Local;
-            if (step <= 0 && e.Local > 0) continue;
-            e.Local = local;
-            if (t.IsActive) t.Advance(MathF.Max(step, 0f));
+            var reached = backward ? now <= e.Start + 1e-6f : now + 1e-6f >= e.Start;
+            if (reached && !e.Fired)
+            {
+                e.Fired = true;
+                e.Callback!();
+            }
         }
     }
 }

@@ -91,7 +91,7 @@ public class Tween
         {
             ForceBegin();
             Elapsed = float.IsInfinity(TotalDuration) ? Duration : TotalDuration;
-            Apply(FinalProgress());
+            ApplyEnd();
             Finish();
             return;
         }
@@ -119,15 +119,51 @@ public class Tween
         if (Elapsed >= TotalDuration)
         {
             Elapsed = TotalDuration;
-            Apply(FinalProgress());
+            ApplyEnd();
             Finish();
             return false;
         }
-        var loopTime = Duration <= 0 ? 1f : (Elapsed % Duration) / Duration;
-        var loopIndex = Duration <= 0 ? 0 : (int)(Elapsed / Duration);
-        if (LoopMode == LoopType.Yoyo && loopIndex % 2 == 1) loopTime = 1f - loopTime;
-        Apply(Easing.Evaluate(EaseType, loopTime));
+        ApplyAt(Elapsed);
         return true;
+    }
+
+    /// <summary>Places a tween held by a sequence at t seconds after its slot began (its delay included).
+    /// Before its slot it is left alone until it first ran, then held at its start; completion fires once.</summary>
+    internal void Seek(float t)
+    {
+        if (!IsActive && !IsComplete) return;
+        var local = t - DelaySeconds;
+        if (local < 0)
+        {
+            if (!_started) return;
+            local = 0;
+        }
+        ForceBegin();
+        var end = float.IsInfinity(TotalDuration) ? Duration : TotalDuration;
+        Elapsed = MathF.Min(local, end);
+        if (Elapsed >= end)
+        {
+            ApplyEnd();
+            Finish();
+        }
+        else ApplyAt(Elapsed);
+    }
+
+    /// <summary>The loop the tween is in (0 for the first); during the final apply, the last loop.</summary>
+    internal int LoopIndex { get; private set; }
+
+    private void ApplyAt(float elapsed)
+    {
+        var loopTime = Duration <= 0 ? 1f : (elapsed % Duration) / Duration;
+        LoopIndex = Duration <= 0 ? 0 : (int)(elapsed / Duration);
+        if (LoopMode == LoopType.Yoyo && LoopIndex % 2 == 1) loopTime = 1f - loopTime;
+        Apply(Easing.Evaluate(EaseType, loopTime));
+    }
+
+    private void ApplyEnd()
+    {
+        if (Loops > 0) LoopIndex = Loops - 1;
+        Apply(FinalProgress());
     }
 
     /// <summary>Called once when the tween starts, after its delay; subclasses capture their start values here.</summary>

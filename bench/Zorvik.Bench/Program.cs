@@ -1,0 +1,41 @@
+namespace Zorvik.Bench;
+
+/// <summary>Runs one benchmark by name: dotnet run -c Release --project bench/Zorvik.Bench -- NAME.</summary>
+public static class Program
+{
+    private static readonly (string Name, string About, Action? Run)[] Benchmarks =
+    {
+        ("frame", "frame time of a headless scene with 2,000 components and 500 tweens", FrameBench.Run),
+        ("ui", "frame time of the menu screens", null),
+        ("calculi", "equation generation", null),
+        ("server", "backend requests per second", null),
+    };
+
+    public static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0].ToLowerInvariant() : "";
+        foreach (var (n, _, run) in Benchmarks)
+        {
+            if (n != name) continue;
+            if (run == null)
+            {
+                Console.Error.WriteLine($"The '{n}' benchmark is not available yet.");
+                PrintList();
+                return 2;
+            }
+            run();
+            return 0;
+        }
+        if (name.Length > 0) Console.Error.WriteLine($"Unknown benchmark '{args[0]}'.");
+        PrintList();
+        return name.Length > 0 ? 2 : 0;
+    }
+
+    private static void PrintList()
+    {
+        Console.WriteLine("usage: dotnet run -c Release --project bench/Zorvik.Bench -- NAME");
+        Console.WriteLine("benchmarks:");
+        foreach (var (n, about, run) in Benchmarks)
+            Console.WriteLine($"  {n,-8} {about}{(run == null ? " (not available yet)" : "")}");
+    }
+}
