@@ -1,0 +1,244 @@
+using Microsoft.EntityFrameworkCore;
+using Zorvik.Server.Data;
+using Zorvik.Server.Matches;
+using Zorvik.Server.Wire;
+
+namespace Zorvik.Server.Api;
+
+/// <summary>Games, matches, rankings, match rewards, level rewards and quests (BACKEND.md §1 rows 13 to 27).</summary>
+internal static class PlayEndpoints
+{
+    public static void Map(RouteGroupBuilder v1)
+    {
+        v1.MapPost("/accounts/{id:int}/rewards/levels/{level:int}/redeem", (HttpContext ctx, int id, int level, Api api) => RedeemLevels(ctx, id, level, api));
+        v1.MapPost("/accounts/{id:int}/rewards/levels/redeemall", (HttpContext ctx, int id, Api api) => RedeemLevels(ctx, id, null, api));
+
+        Endpoints.MapP(v1, "GET", "/quests", Quests);
+        Endpoints.MapP(v1, "POST", "/rewards/quests/{q:int}/redeem", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, Endpoints.RouteInt(ctx, "q")));
+        Endpoints.MapP(v1, "POST", "/rewards/quests/redeemall", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, null));
+
+        v1.MapGet("/games", async (HttpContext ctx, Api api) => Reply.Json(await api.Matches.GamesAsync(ctx.RequestAborted)));
+        v1.MapGet("/games/{game:int}/tournaments", async (HttpContext ctx, int game, Api api) =>
+            Reply.Json((await api.Matches.GamesAsync(ctx.RequestAborted)).Where(g => g.game_id == game).ToArray()));
+
+        Endpoints.MapP(v1, "POST", "/matches/join", Join);
+        Endpoints.MapP(v1, "POST", "/matches/save", Save);
+        Endpoints.MapP(v1, "GET", "/matches", Results);
+        v1.MapGet("/matches/{m:int}/ranking", Ranking);
+        Endpoints.MapP(v1, "GET", "/matches/{m:int}/rank", Rank);
+        Endpoints.MapP(v1, "GET", "/rewards/matches/unredeemed", Unredeemed);
+        Endpoints.MapP(v1, "PUT", "/rewards/matches/{m:int}/redeemall", (ctx, id, api, guest) => RedeemMatches(ctx, id, api, guest, Endpoints.RouteInt(ctx, "m")));
+        Endpoints.MapP(v1, "PUT", "/rewards/matches/redeemall", (ctx, id, api, guest) => RedeemMatches(ctx, id, api, guest, null));
+    }
+
+    // 13, 14
+    private static async Task<IResult> RedeemLevels(HttpContext ctx, int id, int? levelId, Api api)
+    {
+        var ct = ctx.RequestAborted;
+        try
+        {
+            using var body = await RequestBody.ReadAsync(ctx.Request, ct);
+            var caller = await api.CallerAsync(ctx, false, id, null);
+            var answer = await Tx.RunAsync(api.Db, async () =>
+            {
+                var now = api.Now;
+                var p = await Wallet.LockAsync(api.Db, caller.Id, ct) ?? throw ApiError.TokenRejected();
+                var collected = await api.Db.PlayerLevelRewards.AsNoTracking().Where(r => r.PlayerId == p.Id).Select(r => r.LevelId).ToListAsync(ct);
+                List<Level> levels;
+                if (levelId is int l)
+                {
+                    var level = api.Catalog.Levels.FirstOrDefault(x => x.Id == l) ?? throw ApiError.NotFound("Level not found.", "LEVEL_NOT_FOUND");
+                    if (level.Id > p.Level) throw ApiError.BadRequest("Level not reached.", "LEVEL_NOT_REACHED");
+                    if (collected.Contains(level.Id)) throw ApiError.Conflict("This level reward was already collected.", "ALREADY_COLLECTED");
+                    levels = [level];
+                }
+                else
+                {
+                    levels = api.Catalog.Levels.Where(x => x.Id <= p.Level && !collected.Contains(x.Id)).ToList();
+                    if (levels.Count == 0) throw ApiError.Conflict("Nothing to collect.", "NOTHING_TO_COLLECT");
+                }
+                var owned = await api.Db.PlayerCosmetics.AsNoTracking().Where(c => c.PlayerId == p.Id).Select(c => c.CosmeticId).ToListAsync(ct);
+                long soft = 0, cash = 0;
+                var earned = new List<CosmeticDto>();
+                foreach (var level in levels)
+                {
+                    api.Db.PlayerLevelRewards.Add(new PlayerLevelReward { PlayerId = p.Id, LevelId = level.Id, CollectedAt = now });
+                    Wallet.Change(api.Db, p, Wallet.Soft, level.Soft, "level", $"level:{level.Id}", now);
+                    Wallet.Change(api.Db, p, Wallet.Bonus, level.Cash, "level", $"level:{level.Id}", now);
+                    soft += level.Soft;
+                    cash += level.Cash;
+                    foreach (var cid in api.Catalog.LevelCosmetics.TryGetValue(level.Id, out var ids) ? ids : [])
+                    {
+                        if (owned.Contains(cid) || !api.Catalog.Cosmetics.TryGetValue(cid, out var c)) continue;
+                        owned.Add(cid);
+                        api.Db.PlayerCosmetics.Add(new PlayerCosmetic { PlayerId = p.Id, CosmeticId = cid, AcquiredAt = now });
+                        earned.Add(Catalog.ToDto(c));
+                    }
+                }
+                return new LevelRedeemDto
+                {
+                    message = levels.Count == 1 ? "Level reward collected." : "Level rewards collected.",
+                    soft_currency_earned = Money.ToFloat(soft), hard_currency_earned = Money.ToFloat(cash), cosmetics_earned = earned.ToArray(),
+                };
+            }, ct);
+            return Reply.Ok(answer);
+        }
+        catch (ApiError e) { return Reply.Fail<LevelRedeemDto>(e); }
+    }
+
+    // 15
+    private static async Task<IResult> Quests(HttpContext ctx, int id, Api api, bool guest)
+    {
+        try
+        {
+            var caller = await api.CallerAsync(ctx, guest, id, null);
+            return Reply.Json(await QuestProgress.ListAsync(api.Db, api.Catalog, caller.Id, api.Now, ctx.RequestAborted));
+        }
+        catch (ApiError e) when (e.Status == 401) { return Reply.Sr(e); }
+        catch (ApiError e) { return Reply.Json(Array.Empty<QuestDto>(), e.Status); }
+    }
+
+    // 16, 17
+    private static async Task<IResult> RedeemQuests(HttpContext ctx, int id, Api api, bool guest, int? questId)
+    {
+        var ct = ctx.RequestAborted;
+        try
+        {
+            using var body = await RequestBody.ReadAsync(ctx.Request, ct);
+            var caller = await api.CallerAsync(ctx, guest, id, body);
+            var count = await Tx.RunAsync(api.Db, async () =>
+            {
+                var now = api.Now;
+                if (questId is int q)
+                {
+                    var def = api.Catalog.Quests.FirstOrDefault(d => d.Id == q) ?? throw ApiError.NotFound("Quest not found.", "QUEST_NOT_FOUND");
+                    if (!await QuestProgress.RedeemAsync(api.Db, api.Catalog, caller.Id, def, now, ct))
+                        throw ApiError.Conflict("This quest is not completed or was already collected.", "NOTHING_TO_COLLECT");
+                    return 1;
+                }
+                var n = 0;
+                foreach (var def in api.Catalog.Quests)
+                    if (await QuestProgress.RedeemAsync(api.Db, api.Catalog, caller.Id, def, now, ct)) n++;
+                if (n == 0) throw ApiError.Conflict("Nothing to collect.", "NOTHING_TO_COLLECT");
+                return n;
+            }, ct);
+            return Reply.SrOk(count == 1 ? "Quest reward collected." : "Quest rewards collected.");
+        }
+        catch (ApiError e) { return Reply.Sr(e); }
+    }
+
+    // 20
+    private static async Task<IResult> Join(HttpContext ctx, int id, Api api, bool guest)
+    {
+        var ct = ctx.RequestAborted;
+        try
+        {
+            using var body = await RequestBody.ReadAsync(ctx.Request, ct);
+            var caller = await api.CallerAsync(ctx, guest, id, body);
+            var gameId = body.Int("game_id", true)!.Value;
+            var templateId = body.Int("template_id", true)!.Value;
+            return Reply.Ok(await api.Matches.JoinAsync(caller, gameId, templateId, ct));
+        }
+        catch (ApiError e) { return Reply.Fail<JoinMatchDto>(e); }
+    }
+
+    // 21: every failure still carries the caller's level and XP (the app copies them whatever state says).
+    private static async Task<IResult> Save(HttpContext ctx, int id, Api api, bool guest)
+    {
+        var ct = ctx.RequestAborted;
+        Player? caller = null;
+        try
+        {
+            using var body = await RequestBody.ReadAsync(ctx.Request, ct);
+            caller = await api.CallerAsync(ctx, guest, id, body);
+            var entryId = body.Int("player_match_id", true)!.Value;
+            var score = body.Number("score", true)!.Value;
+            var duration = body.Number("match_duration", true)!.Value;
+            var items = QuestProgress.Parse(body.Array("tracked_quests"), out var dropped);
+            if (dropped > 0) api.Log.LogWarning("Save of entry {Entry}: {Dropped} tracked quest items dropped", entryId, dropped);
+            return Reply.Ok(await api.Matches.SaveAsync(caller, entryId, score, duration, items, ct));
+        }
+        catch (ApiError e)
+        {
+            if (caller is null && e.Status == 400 && !guest)
+            {
+                // A body refused before the caller was known: still answer the level and XP if the token is good.
+                try { caller = await api.CallerAsync(ctx, guest, id, null); } catch (ApiError) { }
+            }
+            else if (caller is null && e.Status == 400 && guest)
+            {
+                caller = await api.Db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == id && p.IsGuest && p.DeletedAt == null, ct);
+            }
+            else if (caller is not null)
+            {
+                caller = await api.Db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == caller.Id, ct) ?? caller;
+            }
+            var level = caller?.Level ?? 1;
+            var xp = caller?.AccumulatedXp ?? 0;
+            return Reply.Fail<SaveMatchDto>(e, a => { a.new_level = level; a.accumulated_xp = xp; });
+        }
+    }
+
+    // 22
+    private static async Task<IResult> Results(HttpContext ctx, int id, Api api, bool guest)
+    {
+        try
+        {
+            var caller = await api.CallerAsync(ctx, guest, id, null);
+            return Reply.Json(await api.Matches.ResultsAsync(caller.Id, 50, ctx.RequestAborted));
+        }
+        catch (ApiError e) { return Reply.Sr(e); }
+    }
+
+    // 23
+    private static async Task<IResult> Ranking(HttpContext ctx, int m, Api api)
+    {
+        var ranking = await api.Matches.RankingAsync(m, ctx.RequestAborted);
+        return ranking is null ? Reply.Sr(ApiError.NotFound("Match not found.", "MATCH_NOT_FOUND")) : Reply.Json(ranking);
+    }
+
+    // 24
+    private static async Task<IResult> Rank(HttpContext ctx, int id, Api api, bool guest)
+    {
+        try
+        {
+            var caller = await api.CallerAsync(ctx, guest, id, null);
+            var m = Endpoints.RouteInt(ctx, "m");
+            var ranking = await api.Matches.RankingAsync(m, ctx.RequestAborted);
+            var mine = ranking?.FirstOrDefault(r => r.id == caller.Id && !r.is_house)
+                       ?? throw ApiError.NotFound("You did not play this match.", "ENTRY_NOT_FOUND");
+            return Reply.Json(mine);
+        }
+        catch (ApiError e) { return Reply.Sr(e); }
+    }
+
+    // 25
+    private static async Task<IResult> Unredeemed(HttpContext ctx, int id, Api api, bool guest)
+    {
+        try
+        {
+            var caller = await api.CallerAsync(ctx, guest, id, null);
+            return Reply.Json(await api.Matches.UnredeemedAsync(caller.Id, ctx.RequestAborted));
+        }
+        catch (ApiError e) { return Reply.Sr(e); }
+    }
+
+    // 26, 27: new_level and accumulated_xp always filled.
+    private static async Task<IResult> RedeemMatches(HttpContext ctx, int id, Api api, bool guest, int? matchId)
+    {
+        var ct = ctx.RequestAborted;
+        Player? caller = null;
+        try
+        {
+            using var body = await RequestBody.ReadAsync(ctx.Request, ct);
+            caller = await api.CallerAsync(ctx, guest, id, body);
+            return Reply.Ok(await api.Matches.RedeemAsync(caller, matchId, ct));
+        }
+        catch (ApiError e)
+        {
+            var level = caller?.Level ?? 1;
+            var xp = caller?.AccumulatedXp ?? 0;
+            return Reply.Fail<MatchRedeemDto>(e, a => { a.new_level = level; a.accumulated_xp = xp; });
+        }
+    }
+}

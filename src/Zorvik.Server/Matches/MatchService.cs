@@ -1,0 +1,472 @@
+using Microsoft.EntityFrameworkCore;
+using Zorvik.Server.Data;
+using Zorvik.Server.Services;
+using Zorvik.Server.Wire;
+
+namespace Zorvik.Server.Matches;
+
+/// <summary>The match lifecycle of BACKEND.md §4: join (seat claimed by a conditional update, fee debited
+/// in the same transaction), save (once per entry while the match is open), close (at the last save of a
+/// full match or at the deadline; house opponents fill free seats when enabled; a match not full at its
+/// deadline is canceled and refunded), ranking and prize collection.</summary>
+internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings settings, TimeProvider time, IdSource ids, ILogger<MatchService> log)
+{
+    private static readonly TimeSpan MinimumTimeLeft = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan RetryWindow = TimeSpan.FromSeconds(60);
+    private const string Ongoing = "ongoing";
+    private const string Finished = "finished";
+
+    private DateTime Now => time.GetUtcNow().UtcDateTime;
+
+    // ---------------------------------------------------------------- join
+
+    public async Task<JoinMatchDto> JoinAsync(Player caller, int gameId, int templateId, CancellationToken ct)
+    {
+        if (!catalog.Games.Any(g => g.Id == gameId)) throw ApiError.NotFound("Game not found.", "GAME_NOT_FOUND");
+        if (!catalog.Templates.TryGetValue(templateId, out var template)) throw ApiError.NotFound("Tournament not found.", "TEMPLATE_NOT_FOUND");
+        if (template.GameId != gameId) throw ApiError.BadRequest("This tournament does not belong to this game.", "WRONG_GAME");
+        if (template.IsEntryCash && !Rules.EligibleCountries.Contains(caller.CountryCode))
+            throw ApiError.BadRequest("Cash tournaments are not available in your country.", "COUNTRY_NOT_ELIGIBLE");
+
+        return await Tx.RunAsync(db, async () =>
+        {
+            var now = Now;
+            // The app retries after its 15-second time-out: an unsaved entry of the same template younger
+            // than 60 s is the same join.
+            var since = now - RetryWindow;
+            var recent = await db.PlayerMatches.AsNoTracking()
+                .Where(pm => pm.PlayerId == caller.Id && pm.TemplateId == templateId && pm.State == "joined" && pm.SavedAt == null && pm.JoinedAt > since)
+                .OrderByDescending(pm => pm.Id)
+                .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => new { pm.Id, Match = m })
+                .FirstOrDefaultAsync(ct);
+            if (recent is not null && recent.Match.State == MatchStates.Open && recent.Match.Deadline > now)
+                return Joined(recent.Id, recent.Match, template);
+
+            // The fee first: the player's row is locked for the rest of the transaction (only this
+            // player's own requests wait on it); the match row is locked last, so briefly.
+            var entry = new PlayerMatch { PlayerId = caller.Id, TemplateId = templateId, JoinedAt = now, State = "joined" };
+            var ledger = new List<LedgerEntry>();
+            if (template.EntryPrice > 0)
+            {
+                var player = await Wallet.LockAsync(db, caller.Id, ct) ?? throw ApiError.NotFound("Account not found.");
+                var fee = template.EntryPrice;
+                if (template.IsEntryCash)
+                {
+                    if (player.Bonus + player.Cash < fee) throw NotEnough();
+                    entry.FeeBonus = Math.Min(player.Bonus, fee);
+                    entry.FeeCash = fee - entry.FeeBonus;
+                    ledger.AddRange(Wallet.Change(db, player, Wallet.Bonus, -entry.FeeBonus, "entry_fee", "", now));
+                    ledger.AddRange(Wallet.Change(db, player, Wallet.Cash, -entry.FeeCash, "entry_fee", "", now));
+                }
+                else
+                {
+                    if (player.Soft < fee) throw NotEnough();
+                    entry.FeeSoft = fee;
+                    ledger.AddRange(Wallet.Change(db, player, Wallet.Soft, -fee, "entry_fee", "", now));
+                }
+            }
+
+            // Claim a seat in the oldest open match this player is not in, with 10 minutes left, by a
+            // conditional update; PostgreSQL skips rows that other joins hold (no convoy on one match).
+            var earliest = now + MinimumTimeLeft;
+            var callerId = caller.Id;
+            var claimed = db.Database.IsNpgsql()
+                ? await db.Matches.FromSql($"""
+                    UPDATE matches SET nb_participants = nb_participants + 1
+                    WHERE id = (SELECT m.id FROM matches m
+                                WHERE m.template_id = {templateId} AND m.state = 'open' AND m.deadline >= {earliest}
+                                  AND m.nb_participants < m.max_places
+                                  AND NOT EXISTS (SELECT 1 FROM player_matches pm WHERE pm.match_id = m.id AND pm.player_id = {callerId})
+                                ORDER BY m.deadline, m.id LIMIT 1 FOR UPDATE SKIP LOCKED)
+                    RETURNING *
+                    """).AsNoTracking().ToListAsync(ct)
+                : await db.Matches.FromSql($"""
+                    UPDATE matches SET nb_participants = nb_participants + 1
+                    WHERE id = (SELECT m.id FROM matches m
+                                WHERE m.template_id = {templateId} AND m.state = 'open' AND m.deadline >= {earliest}
+                                  AND m.nb_participants < m.max_places
+                                  AND NOT EXISTS (SELECT 1 FROM player_matches pm WHERE pm.match_id = m.id AND pm.player_id = {callerId})
+                                ORDER BY m.deadline, m.id LIMIT 1)
+                      AND nb_participants < max_places
+                    RETURNING *
+                    """).AsNoTracking().ToListAsync(ct);
+            var match = claimed.Count == 1 ? claimed[0] : null;
+            if (match is null)
+            {
+                match = new Match
+                {
+                    TemplateId = templateId, Seed = ids.NextSeed(), CreatedAt = now, Deadline = now + settings.MatchLifetime,
+                    MaxPlaces = template.MaxPlaces, NbParticipants = 1, State = MatchStates.Open, Validity = MatchStates.Valid,
+                };
+                db.Matches.Add(match);
+                await db.SaveChangesAsync(ct);
+            }
+            entry.MatchId = match.Id;
+            foreach (var l in ledger) l.Reference = $"match:{match.Id}";
+            db.PlayerMatches.Add(entry);
+            await db.SaveChangesAsync(ct);
+            return Joined(entry.Id, match, template);
+        }, ct);
+    }
+
+    private static ApiError NotEnough() => ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
+
+    private JoinMatchDto Joined(int entryId, Match m, TournamentTemplate t) => new()
+    {
+        state = true, message = "Match joined", player_match_id = entryId,
+        match = new MatchDto
+        {
+            match_id = m.Id, game_template_id = m.TemplateId, match_date = Api.Api.Date(m.CreatedAt),
+            match_duration = t.DurationSeconds, nb_max_participants = m.MaxPlaces, nb_participants = m.NbParticipants,
+            nb_free_slots = Math.Max(0, m.MaxPlaces - m.NbParticipants), match_state = Ongoing, match_seed = m.Seed,
+        },
+    };
+
+    // ---------------------------------------------------------------- save
+
+    public async Task<SaveMatchDto> SaveAsync(Player caller, int entryId, double score, double duration, List<QuestProgress.Item> quests, CancellationToken ct)
+    {
+        if (!double.IsFinite(score) || score != Math.Floor(score) || score < int.MinValue || score > int.MaxValue)
+            throw ApiError.BadRequest("'score' must be a whole number in 32-bit range.", "INVALID_SCORE");
+        if (!double.IsFinite(duration) || duration < 0 || duration > 3600) throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
+
+        var (answer, close) = await Tx.RunAsync(db, async () =>
+        {
+            var now = Now;
+            var callerId = caller.Id;
+            // One statement claims the save (the entry must be this player's, unsaved and within the
+            // time since it joined); only a refusal costs a second read to name the cause.
+            var earliestJoin = now - TimeSpan.FromSeconds(Math.Max(0, duration - 5));
+            var claimed = await db.PlayerMatches.FromSql($"""
+                UPDATE player_matches SET score = {(long)score}, duration = {duration}, saved_at = {now}, state = 'saved'
+                WHERE id = {entryId} AND player_id = {callerId} AND saved_at IS NULL AND state = 'joined' AND joined_at <= {earliestJoin}
+                RETURNING *
+                """).AsNoTracking().ToListAsync(ct);
+            if (claimed.Count == 0)
+            {
+                var existing = await db.PlayerMatches.AsNoTracking().FirstOrDefaultAsync(pm => pm.Id == entryId && pm.PlayerId == callerId, ct)
+                               ?? throw ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
+                if (existing.SavedAt is not null || existing.State == "saved") throw ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
+                if (existing.State != "joined") throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+                throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
+            }
+            var entry = claimed[0];
+
+            // The player's XP in the same statement that locks the row.
+            var template = catalog.Templates[entry.TemplateId];
+            var rows = await db.Players
+                .FromSql($"UPDATE players SET accumulated_xp = accumulated_xp + {template.Xp}, version = version + 1 WHERE id = {callerId} AND deleted_at IS NULL RETURNING *")
+                .AsTracking().ToListAsync(ct);
+            var player = rows.Count == 1 ? rows[0] : throw ApiError.NotFound("Account not found.");
+            var oldLevel = player.Level;
+            var level = Math.Max(player.Level, catalog.LevelFor(player.AccumulatedXp));
+            if (level != player.Level) player.Level = level;
+
+            foreach (var q in quests)
+                db.PlayerMatchQuests.Add(new PlayerMatchQuest { PlayerMatchId = entryId, GameId = q.GameId, CheckType = q.CheckType, CheckData = q.CheckData, Progress = q.Progress });
+            await QuestProgress.ApplyAsync(db, catalog, callerId, template.GameId, quests, now, ct);
+            await db.SaveChangesAsync(ct);
+
+            // The match row last (held only until the commit): the save counts only while the match is
+            // open; a closer takes the same row lock, so a save and a close never both pass.
+            var matchRows = await db.Matches
+                .FromSql($"UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = {entry.MatchId} AND state = 'open' AND deadline > {now} RETURNING *")
+                .AsNoTracking().ToListAsync(ct);
+            if (matchRows.Count == 0) throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+            var match = matchRows[0];
+
+            var full = match.NbParticipants >= match.MaxPlaces && match.NbSaved >= match.NbParticipants;
+            return (new SaveMatchDto
+            {
+                state = true, message = "Match saved", match_id = match.Id, leveled_up = player.Level > oldLevel,
+                new_level = player.Level, accumulated_xp = player.AccumulatedXp,
+            }, full ? match.Id : 0);
+        }, ct);
+
+        if (close != 0) await CloseAsync(close, ct);
+        return answer;
+    }
+
+    // ---------------------------------------------------------------- close
+
+    /// <summary>Closes the matches that are due (deadline passed, or full with every entry saved).</summary>
+    public async Task<int> CloseDueAsync(int limit, CancellationToken ct)
+    {
+        var now = Now;
+        var due = await db.Matches.AsNoTracking()
+            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && m.NbSaved >= m.NbParticipants)))
+            .OrderBy(m => m.Deadline).Select(m => m.Id).Take(limit).ToListAsync(ct);
+        foreach (var id in due) await CloseAsync(id, ct);
+        return due.Count;
+    }
+
+    /// <summary>Closes the due matches among those the player entered (reads check, not only the sweeper).</summary>
+    public async Task CloseDueForPlayerAsync(int playerId, CancellationToken ct)
+    {
+        var now = Now;
+        var due = await db.PlayerMatches.AsNoTracking()
+            .Where(pm => pm.PlayerId == playerId)
+            .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => m)
+            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && m.NbSaved >= m.NbParticipants)))
+            .Select(m => m.Id).Distinct().ToListAsync(ct);
+        foreach (var id in due) await CloseAsync(id, ct);
+    }
+
+    public async Task CloseIfDueAsync(int matchId, CancellationToken ct)
+    {
+        var now = Now;
+        if (await db.Matches.AsNoTracking().AnyAsync(m => m.Id == matchId && m.State == MatchStates.Open &&
+                (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && m.NbSaved >= m.NbParticipants)), ct))
+            await CloseAsync(matchId, ct);
+    }
+
+    public async Task CloseAsync(int matchId, CancellationToken ct)
+    {
+        await Tx.RunAsync(db, async () =>
+        {
+            var now = Now;
+            var rows = await db.Matches
+                .FromSql($"UPDATE matches SET state = 'closed', closed_at = {now} WHERE id = {matchId} AND state = 'open' AND (deadline <= {now} OR (nb_participants >= max_places AND nb_saved >= nb_participants)) RETURNING *")
+                .AsTracking().ToListAsync(ct);
+            if (rows.Count == 0) return;
+            var match = rows[0];
+            var entries = await db.PlayerMatches.AsTracking().Where(pm => pm.MatchId == matchId).OrderBy(pm => pm.Id).ToListAsync(ct);
+
+            if (settings.HouseOpponents && entries.Count < match.MaxPlaces)
+            {
+                var rng = new Random(match.Seed);
+                var template = catalog.Templates[match.TemplateId];
+                for (var i = entries.Count; i < match.MaxPlaces; i++)
+                {
+                    var house = new PlayerMatch
+                    {
+                        MatchId = match.Id, PlayerId = null, TemplateId = match.TemplateId, IsHouse = true,
+                        HouseName = $"HouseBot_{i + 1}", State = "saved", Score = HouseScore(template.GameId, rng),
+                        Duration = Math.Round(60 + rng.NextDouble() * (template.DurationSeconds - 60), 1),
+                        JoinedAt = match.CreatedAt, SavedAt = match.Deadline < now ? match.Deadline : now,
+                    };
+                    db.PlayerMatches.Add(house);
+                    entries.Add(house);
+                }
+                match.NbParticipants = entries.Count;
+            }
+
+            if (entries.Count < match.MaxPlaces)
+            {
+                // Not full at its deadline: canceled, every fee back to the bucket it came from.
+                match.Validity = MatchStates.Canceled;
+                match.ValidityReason = "Not enough players joined before the deadline.";
+                foreach (var e in entries.Where(e => e.PlayerId is not null).OrderBy(e => e.PlayerId))
+                {
+                    if (e.FeeCash + e.FeeBonus + e.FeeSoft > 0)
+                    {
+                        var p = await Wallet.LockAsync(db, e.PlayerId!.Value, ct);
+                        if (p is not null)
+                        {
+                            var reference = $"match:{match.Id}";
+                            Wallet.Change(db, p, Wallet.Cash, e.FeeCash, "refund", reference, now);
+                            Wallet.Change(db, p, Wallet.Bonus, e.FeeBonus, "refund", reference, now);
+                            Wallet.Change(db, p, Wallet.Soft, e.FeeSoft, "refund", reference, now);
+                        }
+                    }
+                    e.State = "refunded";
+                }
+                return;
+            }
+
+            // Ranks are distinct: score desc, duration asc, saved time, entry id; unsaved entries are abandoned, last.
+            foreach (var e in entries.Where(e => e.State == "joined")) { e.State = "abandoned"; e.Score = 0; }
+            var ranked = entries.Where(e => e.State == "saved")
+                .OrderByDescending(e => e.Score).ThenBy(e => e.Duration).ThenBy(e => e.SavedAt).ThenBy(e => e.Id)
+                .Concat(entries.Where(e => e.State == "abandoned").OrderBy(e => e.Id))
+                .ToList();
+            for (var i = 0; i < ranked.Count; i++)
+            {
+                var e = ranked[i];
+                e.Rank = i + 1;
+                (e.PrizeSoft, e.PrizeCash) = catalog.Prize(match.TemplateId, e.Rank);
+                if (e.IsHouse) e.CollectedAt = now;
+            }
+            var winner = ranked[0].PlayerId;
+            if (winner is int w)
+                await db.Players.Where(p => p.Id == w).ExecuteUpdateAsync(s => s.SetProperty(p => p.TotalWins, p => p.TotalWins + 1), ct);
+            log.LogDebug("Match {MatchId} closed with {Count} entries", match.Id, ranked.Count);
+        }, ct);
+    }
+
+    /// <summary>A house opponent's score, derived from the match seed (same match, same opponents).</summary>
+    private static long HouseScore(int gameId, Random rng) => gameId switch
+    {
+        4 => rng.Next(20, 160) * 10,
+        5 => rng.Next(100, 900) * 10,
+        6 => rng.Next(10, 80) * 50,
+        7 => rng.Next(200, 3000),
+        _ => rng.Next(5, 40) * 100,
+    };
+
+    // ---------------------------------------------------------------- reads
+
+    public async Task<MatchResultDto[]> ResultsAsync(int playerId, int limit, CancellationToken ct)
+    {
+        await CloseDueForPlayerAsync(playerId, ct);
+        var rows = await db.PlayerMatches.AsNoTracking()
+            .Where(pm => pm.PlayerId == playerId)
+            .OrderByDescending(pm => pm.JoinedAt).ThenByDescending(pm => pm.Id)
+            .Take(limit)
+            .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => new { Entry = pm, m.State, m.Validity, m.ValidityReason })
+            .ToListAsync(ct);
+        return rows.Select(r =>
+        {
+            var t = catalog.Templates[r.Entry.TemplateId];
+            var game = catalog.Games.FirstOrDefault(g => g.Id == t.GameId);
+            var rewards = new List<MatchRewardDto>();
+            if (r.Entry.PrizeSoft > 0) rewards.Add(new MatchRewardDto { type = "virtual_currency", amount = Money.ToFloat(r.Entry.PrizeSoft) });
+            if (r.Entry.PrizeCash > 0) rewards.Add(new MatchRewardDto { type = "cash", amount = Money.ToFloat(r.Entry.PrizeCash) });
+            return new MatchResultDto
+            {
+                match_id = r.Entry.MatchId, guest_match_id = r.Entry.Id, ranked = r.Entry.Rank, game_id = t.GameId,
+                template_id = t.Id, match_state = r.State == MatchStates.Open ? Ongoing : Finished,
+                match_date = Api.Api.Date(r.Entry.JoinedAt), match_validity = r.Validity,
+                match_validity_reason = r.ValidityReason, game_name = game?.Name,
+                reward_collected = r.Entry.CollectedAt is not null,
+                soft_currency_amount = Money.ToFloat(r.Entry.PrizeSoft), hard_currency_amount = Money.ToFloat(r.Entry.PrizeCash),
+                rewards = rewards.ToArray(),
+            };
+        }).ToArray();
+    }
+
+    /// <summary>A match's ranking in rank order (while it runs: the current order of the saved scores).</summary>
+    public async Task<RankingDto[]?> RankingAsync(int matchId, CancellationToken ct)
+    {
+        await CloseIfDueAsync(matchId, ct);
+        var match = await db.Matches.AsNoTracking().FirstOrDefaultAsync(m => m.Id == matchId, ct);
+        if (match is null) return null;
+        var entries = await db.PlayerMatches.AsNoTracking().Where(pm => pm.MatchId == matchId).ToListAsync(ct);
+        var playerIds = entries.Where(e => e.PlayerId is not null).Select(e => e.PlayerId!.Value).ToList();
+        var players = await db.Players.AsNoTracking().Where(p => playerIds.Contains(p.Id))
+            .Select(p => new { p.Id, p.IsGuest, p.Login }).ToDictionaryAsync(p => p.Id, ct);
+        var equipped = await db.PlayerEquipped.AsNoTracking().Where(e => playerIds.Contains(e.PlayerId)).ToListAsync(ct);
+        var open = match.State == MatchStates.Open;
+        var ordered = open
+            ? entries.OrderBy(e => e.SavedAt is null ? 1 : 0).ThenByDescending(e => e.Score).ThenBy(e => e.Duration).ThenBy(e => e.SavedAt).ThenBy(e => e.Id).ToList()
+            : entries.OrderBy(e => e.Rank == 0 ? int.MaxValue : e.Rank).ThenBy(e => e.Id).ToList();
+        var state = open ? Ongoing : Finished;
+        return ordered.Select((e, i) =>
+        {
+            var rank = open ? i + 1 : (e.Rank == 0 ? i + 1 : e.Rank);
+            var (soft, cash) = open ? catalog.Prize(match.TemplateId, rank) : (e.PrizeSoft, e.PrizeCash);
+            var p = e.PlayerId is int id && players.TryGetValue(id, out var pl) ? pl : null;
+            return new RankingDto
+            {
+                id = e.PlayerId ?? 0, username = e.IsHouse ? e.HouseName : p is null ? "" : p.IsGuest ? p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) : p.Login ?? "",
+                score = (int)Math.Clamp(e.Score, int.MinValue, int.MaxValue), is_guest = p?.IsGuest ?? false, match_state = state,
+                equipped_cosmetics = e.PlayerId is int pid
+                    ? equipped.Where(x => x.PlayerId == pid && catalog.Cosmetics.ContainsKey(x.CosmeticId)).OrderBy(x => x.Type).Select(x => Catalog.ToDto(catalog.Cosmetics[x.CosmeticId])).ToArray()
+                    : [],
+                soft_rewards = Money.ToFloat(soft), hard_rewards = Money.ToFloat(cash), rank = rank, is_house = e.IsHouse,
+            };
+        }).ToArray();
+    }
+
+    public async Task<IndividualRewardDto[]> UnredeemedAsync(int playerId, CancellationToken ct)
+    {
+        await CloseDueForPlayerAsync(playerId, ct);
+        var rows = await db.PlayerMatches.AsNoTracking()
+            .Where(pm => pm.PlayerId == playerId && pm.CollectedAt == null && pm.Rank > 0 && (pm.PrizeCash > 0 || pm.PrizeSoft > 0))
+            .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => new { pm, m.State, m.Validity })
+            .Where(x => x.State == MatchStates.Closed && x.Validity == MatchStates.Valid)
+            .Select(x => x.pm).OrderBy(pm => pm.Id).ToListAsync(ct);
+        var list = new List<IndividualRewardDto>();
+        foreach (var r in rows)
+        {
+            if (r.PrizeSoft > 0) list.Add(new IndividualRewardDto { reward_id = r.Id, amount = Money.ToFloat(r.PrizeSoft), type = "virtual", rank = r.Rank, match_id = r.MatchId });
+            if (r.PrizeCash > 0) list.Add(new IndividualRewardDto { reward_id = r.Id, amount = Money.ToFloat(r.PrizeCash), type = "cash", rank = r.Rank, match_id = r.MatchId });
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Collects the prize of one entry (matchId) or of every finished entry (matchId null).</summary>
+    public async Task<MatchRedeemDto> RedeemAsync(Player caller, int? matchId, CancellationToken ct)
+    {
+        await CloseDueForPlayerAsync(caller.Id, ct);
+        return await Tx.RunAsync(db, async () =>
+        {
+            var now = Now;
+            var callerId = caller.Id;
+            var query = db.PlayerMatches.AsNoTracking().Where(pm => pm.PlayerId == callerId)
+                .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => new { pm, m.State, m.Validity });
+            List<PlayerMatch> toCollect;
+            if (matchId is int mid)
+            {
+                var row = await query.FirstOrDefaultAsync(x => x.pm.MatchId == mid, ct)
+                          ?? throw ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
+                if (row.State == MatchStates.Open) throw ApiError.Conflict("This match is still ongoing.", "MATCH_ONGOING");
+                if (row.Validity == MatchStates.Canceled) throw ApiError.Conflict("This match was canceled.", "MATCH_CANCELED");
+                if (row.pm.CollectedAt is not null)
+                    return new MatchRedeemDto { state = true, message = "Rewards already collected.", new_level = caller.Level, accumulated_xp = caller.AccumulatedXp };
+                toCollect = [row.pm];
+            }
+            else
+            {
+                toCollect = await query.Where(x => x.State == MatchStates.Closed && x.Validity == MatchStates.Valid && x.pm.CollectedAt == null)
+                    .Select(x => x.pm).OrderBy(pm => pm.Id).ToListAsync(ct);
+                if (toCollect.Count == 0) throw ApiError.Conflict("Nothing to collect.", "NOTHING_TO_COLLECT");
+            }
+
+            var player = await Wallet.LockAsync(db, callerId, ct) ?? throw ApiError.NotFound("Account not found.");
+            long soft = 0, cash = 0;
+            foreach (var e in toCollect)
+            {
+                var eid = e.Id;
+                var claimed = await db.PlayerMatches.Where(pm => pm.Id == eid && pm.CollectedAt == null)
+                    .ExecuteUpdateAsync(s => s.SetProperty(pm => pm.CollectedAt, now), ct);
+                if (claimed == 0) continue;
+                var reference = $"match:{e.MatchId}";
+                Wallet.Change(db, player, Wallet.Soft, e.PrizeSoft, "prize", reference, now);
+                Wallet.Change(db, player, Wallet.Cash, e.PrizeCash, "prize", reference, now);
+                player.SoftWon += e.PrizeSoft;
+                player.CashWon += e.PrizeCash;
+                soft += e.PrizeSoft;
+                cash += e.PrizeCash;
+            }
+            return new MatchRedeemDto
+            {
+                state = true, message = soft + cash > 0 ? "Rewards collected." : "No reward for this match.",
+                new_level = player.Level, accumulated_xp = player.AccumulatedXp,
+                soft_currency_earned = Money.ToFloat(soft), hard_currency_earned = Money.ToFloat(cash),
+            };
+        }, ct);
+    }
+
+    /// <summary>Each template's match_date: the open match's deadline minus 72 h (the card counts 72 h),
+    /// or that of the match a join would create now; never so early that the countdown is already over.</summary>
+    public async Task<Dictionary<int, string?>> MatchDatesAsync(CancellationToken ct)
+    {
+        var now = Now;
+        var earliest = now + MinimumTimeLeft;
+        var open = await db.Matches.AsNoTracking()
+            .Where(m => m.State == MatchStates.Open && m.Deadline >= earliest && m.NbParticipants < m.MaxPlaces)
+            .GroupBy(m => m.TemplateId)
+            .Select(g => new { TemplateId = g.Key, Deadline = g.Min(m => m.Deadline) })
+            .ToListAsync(ct);
+        var result = new Dictionary<int, string?>();
+        foreach (var t in catalog.Templates.Values)
+        {
+            var deadline = open.FirstOrDefault(o => o.TemplateId == t.Id)?.Deadline ?? now + settings.MatchLifetime;
+            if (deadline < now + TimeSpan.FromMinutes(1)) deadline = now + TimeSpan.FromMinutes(1);
+            result[t.Id] = Api.Api.Date(deadline - TimeSpan.FromHours(72));
+        }
+        return result;
+    }
+
+    public async Task<GameDto[]> GamesAsync(CancellationToken ct)
+    {
+        var dates = await MatchDatesAsync(ct);
+        return catalog.Games.Select(g => new GameDto
+        {
+            game_id = g.Id, name = g.Name, duration = g.Duration, is_available = g.IsAvailable,
+            templates = catalog.Templates.Values.Where(t => t.GameId == g.Id).OrderBy(t => t.Position)
+                .Select(t => catalog.TemplateDto(t, dates[t.Id])).ToArray(),
+        }).ToArray();
+    }
+}

@@ -1,0 +1,38 @@
+using Zorvik.Server;
+
+// Standalone: dotnet run --project src/Zorvik.Server -- --urls http://127.0.0.1:5080
+// Settings come from appsettings.json, ZORVIK_* environment variables (ZORVIK_Database__Provider=Postgres)
+// and the command line (--Database:Provider Postgres --ConnectionStrings:Main "Host=...").
+var config = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables("ZORVIK_")
+    .AddCommandLine(args)
+    .Build();
+
+var options = new ServerOptions
+{
+    Embedded = false,
+    Urls = config["urls"] ?? "http://127.0.0.1:5080",
+    TestMode = !bool.TryParse(config["Server:TestMode"], out var testMode) || testMode,
+    MinimumLogLevel = Enum.TryParse<LogLevel>(config["Logging:LogLevel:Default"], out var level) ? level : LogLevel.Information,
+};
+foreach (var (key, value) in config.AsEnumerable())
+    if (value is not null) options.Settings[key] = value;
+
+try
+{
+    await using var server = await ServerHost.StartAsync(options);
+    Console.WriteLine($"Zorvik server listening on {server.BaseAddress} (REST {server.ApiBaseAddress}, {(options.TestMode ? "test" : "production")} mode, {server.Provider})");
+    var done = new TaskCompletionSource();
+    Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
+    await done.Task;
+    await server.StopAsync();
+    return 0;
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine("Zorvik server cannot start: " + e.Message);
+    return 2;
+}

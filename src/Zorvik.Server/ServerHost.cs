@@ -1,0 +1,179 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Data.Sqlite;
+using Microsoft.EntityFrameworkCore;
+using Zorvik.Server.Api;
+using Zorvik.Server.Data;
+using Zorvik.Server.Geo;
+using Zorvik.Server.Identity;
+using Zorvik.Server.Matches;
+using Zorvik.Server.Services;
+using Zorvik.Server.Web;
+
+namespace Zorvik.Server;
+
+/// <summary>
+/// Entry point of the backend. The app starts it in-process:
+/// <code>
+/// await using var server = await ServerHost.StartAsync(new ServerOptions { DataDirectory = dir });
+/// // server.BaseAddress == "http://127.0.0.1:PORT"; point the app at server.ApiBaseAddress,
+/// // server.IdentityAddress, server.IpAddress and server.GeoAddress.
+/// </code>
+/// It binds 127.0.0.1 on a free port (ServerOptions.Urls), creates or upgrades the database (SQLite in
+/// the data folder by default, PostgreSQL with Provider = Postgres and a connection string), seeds it,
+/// and serves /v1 (REST), /identity, /ip, /geo/reverse, /pay and /health.
+/// </summary>
+public static class ServerHost
+{
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddInMemoryCollection(options.Settings);
+        var settings = ServerSettings.From(builder.Configuration, options);
+        if (settings.Embedded && !UrlsAreLoopback(options.Urls))
+            throw new InvalidOperationException("An embedded server listens on 127.0.0.1 only.");
+
+        builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Error);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = 64 * 1024; // bodies over 32 KB get a 400 from RequestBody first
+            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+        });
+        builder.WebHost.UseUrls(options.Urls);
+
+        var time = options.TimeProvider ?? TimeProvider.System;
+        var outbox = new MailOutbox { Enabled = settings.TestMode };
+        var services = builder.Services;
+        services.AddRoutingCore();
+        services.AddSingleton(settings);
+        var catalogHolder = new CatalogHolder();
+        services.AddSingleton(catalogHolder);
+        services.AddSingleton(sp => sp.GetRequiredService<CatalogHolder>().Catalog ?? throw new InvalidOperationException("catalogue not loaded"));
+        services.AddSingleton(time);
+        services.AddSingleton(outbox);
+        services.AddSingleton(new IdSource(options.RandomSeed));
+        services.AddSingleton<TokenService>();
+        services.AddSingleton<Passwords>();
+        services.AddSingleton<VerificationCodes>();
+        services.AddSingleton<Mailer>();
+        services.AddSingleton(new Lazy<ReverseGeocoder>(ReverseGeocoder.Load, LazyThreadSafetyMode.ExecutionAndPublication));
+        services.AddDbContextPool<ZorvikDb>(db => ConfigureDb(db, settings), poolSize: 256);
+        services.AddScoped<MatchService>();
+        services.AddScoped<Api.Api>();
+        services.AddHostedService<MatchSweeper>();
+        services.AddHostFiltering(o =>
+        {
+            o.AllowedHosts = settings.AllowedHosts;
+            o.AllowEmptyHosts = false;
+            o.IncludeFailureMessage = false;
+        });
+        if (settings.KnownProxies.Length > 0)
+        {
+            services.Configure<ForwardedHeadersOptions>(o =>
+            {
+                o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                o.KnownProxies.Clear();
+                o.KnownIPNetworks.Clear();
+                foreach (var p in settings.KnownProxies) o.KnownProxies.Add(IPAddress.Parse(p));
+            });
+        }
+        RateLimits.Add(services, settings);
+
+        var app = builder.Build();
+        await InitializeDatabaseAsync(app.Services, settings, time, ct);
+        var catalog = await LoadCatalogAsync(app.Services, settings, ct);
+        catalogHolder.Catalog = catalog;
+        foreach (var text in catalog.Texts())
+            if (text.Contains("token is expired", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidOperationException("A seeded text contains the phrase the app reads as a token rejection.");
+
+        app.UseMiddleware<ErrorHandling>();
+        app.UseHostFiltering();
+        if (settings.KnownProxies.Length > 0) app.UseForwardedHeaders();
+        app.UseRouting();
+        app.UseRateLimiter();
+
+        var v1 = app.MapGroup("/v1");
+        AccountEndpoints.Map(v1);
+        PlayEndpoints.Map(v1);
+        ShopEndpoints.Map(v1);
+        IdentityEndpoint.Map(app);
+        IpEcho.Map(app);
+        ReverseGeocoder.Map(app);
+        PayPage.Map(app);
+        app.MapGet("/health", () => Results.Text("ok", "text/plain"));
+
+        // Warm the geocoder in the background so that the first country check is quick.
+        _ = Task.Run(() => app.Services.GetRequiredService<Lazy<ReverseGeocoder>>().Value, CancellationToken.None);
+
+        await app.StartAsync(ct);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');
+        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider);
+    }
+
+    /// <summary>The catalogue is loaded from the database after the container is built.</summary>
+    private sealed class CatalogHolder
+    {
+        public Catalog? Catalog { get; set; }
+    }
+
+    private static bool UrlsAreLoopback(string urls) =>
+        urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).All(u =>
+            Uri.TryCreate(u, UriKind.Absolute, out var uri) && uri.Scheme == "http" && uri.Host == "127.0.0.1");
+
+    internal static void ConfigureDb(DbContextOptionsBuilder db, ServerSettings settings)
+    {
+        if (settings.Provider == DatabaseProvider.Postgres)
+            db.UseNpgsql(TunedNpgsql(settings.ConnectionString), o => o.MaxBatchSize(64));
+        else
+            db.UseSqlite(settings.ConnectionString).AddInterceptors(new SqlitePragmas());
+        db.UseQueryTrackingBehavior(QueryTrackingBehavior.NoTracking);
+        db.EnableSensitiveDataLogging(false);
+        db.ConfigureWarnings(w => w.Ignore(Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.PendingModelChangesWarning));
+    }
+
+    /// <summary>Defaults for the hot paths unless the connection string sets them: automatic prepared
+    /// statements, and no session reset when a pooled connection is returned (the server sets no session state).</summary>
+    internal static string TunedNpgsql(string connectionString)
+    {
+        var b = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        var given = connectionString.ToLowerInvariant();
+        if (!given.Contains("auto prepare") && !given.Contains("maxautoprepare")) { b.MaxAutoPrepare = 64; b.AutoPrepareMinUsages = 2; }
+        if (!given.Contains("no reset on close") && !given.Contains("noresetonclose")) b.NoResetOnClose = true;
+        return b.ConnectionString;
+    }
+
+    private static async Task InitializeDatabaseAsync(IServiceProvider services, ServerSettings settings, TimeProvider time, CancellationToken ct)
+    {
+        await using var scope = services.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<ZorvikDb>();
+        if (settings.Provider == DatabaseProvider.Sqlite)
+        {
+            var file = new SqliteConnectionStringBuilder(settings.ConnectionString).DataSource;
+            if (!string.IsNullOrEmpty(file) && file != ":memory:") Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            await db.Database.OpenConnectionAsync(ct);
+            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
+            await db.Database.CloseConnectionAsync();
+        }
+        await db.Database.EnsureCreatedAsync(ct);
+        await Seed.EnsureAsync(db, time.GetUtcNow().UtcDateTime, ct);
+    }
+
+    private static async Task<Catalog> LoadCatalogAsync(IServiceProvider services, ServerSettings settings, CancellationToken ct)
+    {
+        await using var scope = services.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<ZorvikDb>();
+        return await Catalog.LoadAsync(db, settings.MinimumVersion, ct);
+    }
+}
