@@ -1,3 +1,4 @@
+using Zorvik.Backend;
 using Zorvik.Engine;
 
 namespace Zorvik.Core;
@@ -11,6 +12,8 @@ public sealed class InitializationLoader : Component
     public GameSceneSO _menuToLoad = null!;
     /// <summary>When set (command line), this game opens in practice instead of the menu.</summary>
     public GameSceneSO? _gameToPlay;
+    /// <summary>Seed of that practice game (command line), or null for a random one.</summary>
+    public int? _practiceSeed;
 
     /// <inheritdoc/>
     protected override void OnEnable()
@@ -18,7 +21,11 @@ public sealed class InitializationLoader : Component
         var op = _managersScene.sceneReference.LoadSceneAsync(100);
         op.Completed += _ =>
         {
-            if (_gameToPlay != null) EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(_gameToPlay, true);
+            if (_gameToPlay != null)
+            {
+                SessionManager.Instance?.StartPractice(_practiceSeed);
+                EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(_gameToPlay, true);
+            }
             else EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadMenu).Invoke(_menuToLoad, true);
             SceneManager.UnloadSceneAsync(0);
         };
