@@ -6,9 +6,12 @@ public static class Program
     private static readonly (string Name, string About, Action? Run)[] Benchmarks =
     {
         ("frame", "frame time of a headless scene with 2,000 components and 500 tweens", FrameBench.Run),
-        ("ui", "frame time of the menu screens", null),
-        ("calculi", "equation generation", null),
-        ("server", "backend requests per second", null),
+        ("ui", "frame time of a screen with 500 texts and a scrolling 10,000-row recycling list", UiBench.Run),
+        ("calculi", "frame time of a whole 180-second Calculi match simulated headless", null),
+        ("backend", "join+save pairs per second through the app's own transport (backend [sqlite|postgres CONN])",
+            () => { var a = Environment.GetCommandLineArgs().SkipWhile(x => x != "backend").Skip(1).ToArray(); BackendBench.RunAsync(a.Length > 0 ? a[0] : "sqlite", a.Length > 1 ? a[1] : null).GetAwaiter().GetResult(); }),
+        ("server", "join+save pairs per second against the in-process backend (server [sqlite|postgres CONN] [--clients 64] [--seconds 15])",
+            () => { if (ServerBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
     };
 
     public static int Main(string[] args)

@@ -32,6 +32,9 @@ StoredPrefs.Open(options.DataDir);
 // A screenshot run is fully repeatable: fixed frame time and a fixed effects sequence.
 if (options.Screenshot != null) EffectsRandom.InitState(20261222);
 AppScenes.Configure(options);
+Zorvik.Ui.DebugShow.Name = options.Show;
+Zorvik.Settings.LanguageStartup.ForcedLanguage = options.Language;
+AppScenes.ConnectBackend();
 AppScenes.RegisterAll();
 
 var host = new GameHost(new GameHostOptions

@@ -1,3 +1,4 @@
+using Zorvik.Backend;
 using Zorvik.Core;
 using Zorvik.Engine;
 
@@ -15,6 +16,23 @@ public static class AppScenes
     /// <summary>Keeps the command-line options for the scene builders.</summary>
     public static void Configure(AppOptions options) => Options = options;
 
+    /// <summary>Keeps tokens in the data folder and points the app at its backend: the --backend address, or the
+    /// embedded server, which starts in the background now and is stopped by the shutdown hook.</summary>
+    public static void ConnectBackend()
+    {
+        SecureStorageManager.Store = new FileSecureTokenStore(Options.DataDir);
+        if (Options.Backend != null)
+        {
+            // The identity client id is a setting of the deployment (ZORVIK_IDENTITY_CLIENT_ID); ours by default.
+            var clientId = Environment.GetEnvironmentVariable("ZORVIK_IDENTITY_CLIENT_ID");
+            BackendConnection.Configure(BackendEndpoints.ForServer(Options.Backend,
+                string.IsNullOrWhiteSpace(clientId) ? Zorvik.Server.ServerOptions.DefaultClientId : clientId.Trim()));
+            return;
+        }
+        EmbeddedBackend.Start(Options.DataDir);
+        ShutdownHook += EmbeddedBackend.Stop;
+    }
+
     /// <summary>Registers the scene builders, the initialization scene first.</summary>
     public static void RegisterAll()
     {
@@ -22,6 +40,7 @@ public static class AppScenes
         SceneManager.Register(GameCatalog.PersistentManagers.sceneReference.SceneName, PersistentManagersScene.Build);
         SceneManager.Register(GameCatalog.Menu.sceneReference.SceneName, MenuScene.Build);
         SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
+        Zorvik.Calculi.CalculiScene.Register();
         foreach (var g in GameCatalog.Games)
         {
             var game = g;
@@ -46,6 +65,7 @@ public static class AppScenes
             _managersScene = GameCatalog.PersistentManagers,
             _menuToLoad = GameCatalog.Menu,
             _gameToPlay = GameCatalog.ByPlayName(Options.Play),
+            _practiceSeed = Options.Seed,
         };
         o.AddComponent(loader);
     }

@@ -13,15 +13,15 @@ public static class GameCatalog
     public static readonly GameplaySO GameplayManagers = new("GameplayManagers");
 
     /// <summary>Bubble shooter.</summary>
-    public static readonly GameSO Bubble = MakeGame("Bubble", 1, "bubble", TimerType.Text, "GAME_FLAVOR_BUBBLE", "TutorialBubbleCompleted");
+    public static readonly GameSO Bubble = MakeGame("Bubble", 4, "bubble", TimerType.Text, "GAME_FLAVOR_BUBBLE", "TutorialBubbleCompleted");
     /// <summary>Match-3.</summary>
-    public static readonly GameSO Match3 = MakeGame("Match3", 2, "match3", TimerType.Text, "GAME_FLAVOR_MATCH3", "TutorialMatch3Completed");
+    public static readonly GameSO Match3 = MakeGame("Match3", 5, "match3", TimerType.Text, "GAME_FLAVOR_MATCH3", "TutorialMatch3Completed");
     /// <summary>Solitaire.</summary>
-    public static readonly GameSO Solitaire = MakeGame("Solitaire", 3, "solitaire", TimerType.Text, "GAME_FLAVOR_SOLITAIRE", "TutorialSolitaireCompleted");
+    public static readonly GameSO Solitaire = MakeGame("Solitaire", 6, "solitaire", TimerType.Text, "GAME_FLAVOR_SOLITAIRE", "TutorialSolitaireCompleted");
     /// <summary>Three-lane runner.</summary>
-    public static readonly GameSO Runner = MakeGame("Runner", 4, "runner", TimerType.Bar, "GAME_FLAVOR_RUNNER", "TutorialRunnerCompleted");
+    public static readonly GameSO Runner = MakeGame("Runner", 7, "runner", TimerType.Bar, "GAME_FLAVOR_RUNNER", "TutorialRunnerCompleted");
     /// <summary>Calculi mental arithmetic.</summary>
-    public static readonly GameSO Calculi = MakeGame("Calculi", 5, "calculi", TimerType.Bar, "GAME_FLAVOR_CALCULI", "TutorialCalculiCompleted");
+    public static readonly GameSO Calculi = MakeGame("Calculi", 8, "calculi", TimerType.Bar, "GAME_FLAVOR_CALCULI", "TutorialCalculiCompleted");
 
     /// <summary>The five games in menu order.</summary>
     public static readonly GameSO[] Games = { Bubble, Match3, Solitaire, Runner, Calculi };

@@ -1,3 +1,4 @@
+using Zorvik.Backend;
 using Zorvik.Core;
 using Zorvik.Engine;
 
@@ -11,5 +12,29 @@ public static class PersistentManagersScene
     {
         var loader = new SceneObject("SceneLoader");
         loader.AddComponent(new SceneLoader { _gameplayManagersScene = GameCatalog.GameplayManagers });
+
+        // Session holders and data-access objects, one object each.
+        new SceneObject("AccountManager").AddComponent(new AccountManager());
+        new SceneObject("SessionManager").AddComponent(new SessionManager { _availableGames = GameCatalog.Games.ToList() });
+        new SceneObject("DAOAccount").AddComponent(new DAOAccount());
+        new SceneObject("DAOGames").AddComponent(new DAOGames());
+        new SceneObject("DAOMatches").AddComponent(new DAOMatches());
+        new SceneObject("DAOCosmetics").AddComponent(new DAOCosmetics());
+        new SceneObject("DAOPayment").AddComponent(new DAOPayment());
+
+        // Analytics: tokens from the settings file, events appended to analytics.jsonl in the data folder.
+        var analytics = AnalyticsSettings.Load(AnalyticsSettings.DefaultPath);
+        AnalyticsEventName.Apply(analytics);
+        analytics.ApplyTo(GameCatalog.Games);
+        new SceneObject("AnalyticsManager").AddComponent(new AnalyticsManager
+        {
+            _appToken = analytics.app_token,
+            _sandbox = analytics.sandbox,
+            _logFilePath = Path.Combine(AppScenes.Options.DataDir, "analytics.jsonl"),
+        });
+        AppScenes.ShutdownHook += AnalyticsManager.Shutdown;
+
+        // Texts and language, then the app-wide overlays and popups (loading, waiting, information, connectivity).
+        Zorvik.Ui.PersistentUi.Build();
     }
 }

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Zorvik.Core;
+using Zorvik.Engine;
+using Zorvik.Engine.UI;
+using Zorvik.Ui.Account;
+using Color = Zorvik.Engine.Color;
+
+namespace Zorvik.Ui.Menus;
+
+/// <summary>Builds the menu: the background, the screens (games and shop) under their controller, the top bar
+/// with help and settings, the navigation bar, and the menu's popups.</summary>
+public static class MenuBuilder
+{
+    /// <summary>Canvas order of the menu.</summary>
+    public const int MenuCanvasOrder = 0;
+    /// <summary>Canvas order of the menu's popups.</summary>
+    public const int PopupCanvasOrder = 100;
+    /// <summary>Height of the navigation bar.</summary>
+    public const float NavigationHeight = 220f;
+
+    /// <summary>Creates the menu in the scene being built, with the games in order.</summary>
+    public static MenuParts Build(IEnumerable<GameSO> games)
+    {
+        var canvas = UICanvas.Create("MenuCanvas", MenuCanvasOrder);
+        var root = canvas.Root;
+        UiKit.Background(root);
+
+        var screens = UIFactory.Create("Screens", root).Stretch(0, 0, 0, NavigationHeight - 30);
+        var controller = screens.Add(new ScreenController());
+        var gamesScreen = BuildGamesScreen(screens, games);
+        var shopScreen = BuildShopScreen(screens);
+        controller._firstScreen = gamesScreen;
+
+        var (helpButton, settingsButton) = BuildTopBar(root);
+        var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen);
+
+        var popupCanvas = UICanvas.Create("MenuPopups", PopupCanvasOrder);
+        var help = PopupBuilder.BuildHelpPopup(popupCanvas.Root);
+        var settings = PopupBuilder.BuildSettingsPopup(popupCanvas.Root);
+        helpButton.OnClick += help.Show;
+        settingsButton.OnClick += settings.Show;
+
+        new SceneObject("DebugShow").AddComponent(new DebugShowRunner { _help = help, _settings = settings });
+        return new MenuParts
+        {
+            Controller = controller, Games = gamesScreen, Shop = shopScreen, Navigation = navigation, Tabs = tabs,
+            Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
+        };
+    }
+
+    private static GameSelectionScreen BuildGamesScreen(RectTransform parent, IEnumerable<GameSO> games)
+    {
+        var rt = UIFactory.Create("GameSelectionScreen", parent).Stretch();
+        var title = UiKit.Title(rt, "Title", Theme.FontTitle, UiKit.General, "MENU_TITLE");
+        title.RectTransform.StretchTop(232, 110, 60, 60);
+        var subtitle = UiKit.Label(rt, "Subtitle", 40, Theme.TextSecondary, FontStyle.Regular, TextAlign.Center);
+        subtitle.RectTransform.StretchTop(344, 60, 60, 60);
+        subtitle.AutoSize = true;
+        UiKit.Localize(subtitle, UiKit.General, "MENU_SUBTITLE");
+        var container = UIFactory.Create("Games", rt).StretchTop(440, 0, 40, 40);
+        var grid = container.Add(new GridLayout
+        {
+            CellSize = new Vector2(470, 390), Spacing = 36, RowSpacing = 40, Columns = 2, FitContent = true, Padding = new Padding(0, 0, 0, 20),
+        });
+        return rt.Add(new GameSelectionScreen
+        {
+            _games = games.ToList(), _gameSelectionContainer = container, _gameButtonTemplate = GameCard.Template, _gridLayout = grid,
+        });
+    }
+
+    private static ShopComingSoonScreen BuildShopScreen(RectTransform parent)
+    {
+        var rt = UIFactory.Create("ShopScreen", parent).Stretch();
+        UiKit.Title(rt, "Title", Theme.FontTitle, UiKit.General, "SHOP_TITLE").RectTransform.StretchTop(232, 110, 60, 60);
+        var card = UIFactory.Create("Card", rt).Place(new Vector2(0.5f, 0.5f), 900, 760, 0, 40);
+        UiKit.Panel(card);
+        UiKit.Badge(card, "Badge", Icons.Bag(Color.White, Theme.Gold.Bottom), Theme.Gold, 220).RectTransform.Place(new Vector2(0.5f, 0), 220, 220, 0, 70);
+        var heading = UiKit.Label(card, "Heading", Theme.FontHeading, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
+        heading.RectTransform.StretchTop(330, 90, 40, 40);
+        heading.AutoSize = true;
+        UiKit.Localize(heading, UiKit.General, "SHOP_SOON_TITLE");
+        var text = UiKit.Label(card, "Text", Theme.FontBody, Theme.TextSecondary, FontStyle.Regular, TextAlign.Center);
+        text.RectTransform.Stretch(70, 440, 70, 90);
+        text.Wrap = true;
+        text.AutoSize = true;
+        UiKit.Localize(text, UiKit.General, "SHOP_SOON_TEXT");
+        return rt.Add(new ShopComingSoonScreen());
+    }
+
+    private static (Button Help, Button Settings) BuildTopBar(RectTransform root)
+    {
+        var bar = UIFactory.Create("TopBar", root).StretchTop(40, 160, 40, 40);
+        UIFactory.Create("Logo", bar).Place(new Vector2(0, 0.5f), 390, 150, 0, 0).Apply(l => l.Pivot = new Vector2(0, 0.5f))
+            .Add(new Image { Shape = ImageShape.None, Sprite = GameArt.AppLogo(), RaycastTarget = false });
+        var settings = UiKit.IconButton(bar, "Settings", Icons.Gear(Color.White), 130, ButtonKind.Secondary);
+        settings.RectTransform.Place(new Vector2(1, 0.5f), 130, 130, 0, 0);
+        var help = UiKit.IconButton(bar, "Help", Icons.Question(Color.White), 130, ButtonKind.Secondary);
+        help.RectTransform.Place(new Vector2(1, 0.5f), 130, 130, -160, 0);
+        return (help, settings);
+    }
+
+    private static (MainNavigationUI Navigation, List<Button> Tabs) BuildNavigation(RectTransform root, ScreenBase shop, ScreenBase games)
+    {
+        var bar = UIFactory.Create("NavigationBar", root).StretchBottom(-70, NavigationHeight + 70);
+        var barImage = bar.Add(new Image
+        {
+            Shape = ImageShape.RoundedRect, CornerRadius = 70, Color = Color.Hex("#2A1E72"), GradientBottom = Color.Hex("#120C3A"),
+            ShadowSize = 40, ShadowOffset = new Vector2(0, -10), ShadowColor = new Color(0, 0, 0, 140), OutlineWidth = 3, OutlineColor = Theme.PanelOutline,
+            PreserveAspect = false,
+        });
+        var infos = new List<NavigationUIInfo>();
+        var tabs = new List<Button>();
+        var defs = new (string Name, string Key, Func<Color, UISprite> Icon, ScreenBase Screen, GradientColors Colors)[]
+        {
+            ("Shop", "NAV_SHOP", c => Icons.Bag(c, Theme.Gold.Bottom), shop, Theme.Gold),
+            ("Games", "NAV_GAMES", c => Icons.Gamepad(c, Theme.Green.Bottom), games, Theme.Green),
+        };
+        for (var i = 0; i < defs.Length; i++)
+        {
+            var d = defs[i];
+            var tab = UIFactory.Create(d.Name, bar);
+            tab.AnchorMin = new Vector2(i * 0.5f, 0);
+            tab.AnchorMax = new Vector2(i * 0.5f + 0.5f, 0);
+            tab.Pivot = new Vector2(0.5f, 0);
+            tab.SizeDelta = new Vector2(0, NavigationHeight);
+            tab.Add(new Image { Shape = ImageShape.None, Color = Color.Transparent });
+            var button = tab.Add(new Button { PressScale = 0.95f });
+            var screen = d.Screen;
+            button.OnClick += () => ScreenController.Instance?.ChangeScreen(screen);
+            tabs.Add(button);
+            var group = UIFactory.Create("IconGroup", tab).Place(new Vector2(0.5f, 0), 260, 190, 0, 14);
+            group.Pivot = new Vector2(0.5f, 0);
+            var icon = UIFactory.Create("Icon", group).Place(new Vector2(0.5f, 0), 112, 112, 0, 6)
+                .Add(new Image { Shape = ImageShape.None, Sprite = d.Icon(Theme.TextMuted), RaycastTarget = false });
+            icon.RectTransform.Pivot = new Vector2(0.5f, 0);
+            var label = UiKit.Label(group, "Label", 36, Theme.TextSecondary, FontStyle.Bold, TextAlign.Center);
+            label.RectTransform.StretchTop(124, 52);
+            label.AutoSize = true;
+            UiKit.Localize(label, UiKit.General, d.Key);
+            var index = i;
+            infos.Add(new NavigationUIInfo
+            {
+                _navigationIcon = icon,
+                _normalSprite = d.Icon(Theme.TextMuted),
+                _activeSprite = d.Icon(Color.White),
+                _navigationActiveSprite = BarHighlight(index, d.Colors),
+            });
+        }
+        var nav = bar.Add(new MainNavigationUI { _navigationBar = barImage, _navigationInfos = infos });
+        return (nav, tabs);
+    }
+
+    /// <summary>The bar's picture with tab i lit: a glowing pill behind the tab and a bright marker above it.</summary>
+    private static UISprite BarHighlight(int tab, GradientColors colors) => new($"navigation-{tab}", (r, rect, p) =>
+    {
+        var half = rect.Width / 2;
+        var cx = rect.X + half * tab + half / 2;
+        var pill = new RectF(cx - 190, rect.Y + 16, 380, 196);
+        UIDraw.RoundedGradient(r, pill, 64, p.Apply(colors.Top.WithA(110)), p.Apply(colors.Bottom.WithA(40)));
+        r.RoundedRectOutline(pill, 64, 3, p.Apply(colors.Top.WithA(120)));
+        UIDraw.Pill(r, new RectF(cx - 70, rect.Y + 4, 140, 12), p.Apply(colors.Top));
+    });
+}

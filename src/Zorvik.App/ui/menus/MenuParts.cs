@@ -1,0 +1,18 @@
+using Zorvik.Engine.UI;
+using Zorvik.Ui.Account;
+
+namespace Zorvik.Ui.Menus;
+
+/// <summary>The parts of a built menu, for callers and tests.</summary>
+public sealed class MenuParts
+{
+    public required ScreenController Controller { get; init; }
+    public required GameSelectionScreen Games { get; init; }
+    public required ShopComingSoonScreen Shop { get; init; }
+    public required MainNavigationUI Navigation { get; init; }
+    public required List<Button> Tabs { get; init; }
+    public required HelpPopup Help { get; init; }
+    public required SettingsPopup Settings { get; init; }
+    public required Button HelpButton { get; init; }
+    public required Button SettingsButton { get; init; }
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Zorvik.Engine.Localisation;
+
+/// <summary>A language the app's texts exist in: its code (such as "fr" or "pt-BR"), its own display text, and
+/// the culture of the code when the system knows one.</summary>
+public sealed record Language(string Code, string DisplayName, CultureInfo? Culture)
+{
+    private static HashSet<string>? _known;
+
+    /// <summary>A language with the culture resolved from its code (null when the system has no such culture).</summary>
+    public static Language Create(string code, string displayName) => new(code, displayName, FindCulture(code));
+
+    /// <summary>The culture's name in its own language, or null without a culture.</summary>
+    public string? NativeName => Culture?.NativeName;
+
+    /// <summary>The culture with this exact name, or null when the system does not know it.</summary>
+    public static CultureInfo? FindCulture(string? code)
+    {
+        if (string.IsNullOrWhiteSpace(code)) return null;
+        _known ??= CultureInfo.GetCultures(CultureTypes.AllCultures).Select(c => c.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        if (!_known.Contains(code)) return null;
+        try { return CultureInfo.GetCultureInfo(code); }
+        catch (CultureNotFoundException) { return null; }
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => Code;
+}
