@@ -16,6 +16,7 @@ public static class GameplayManagersScene
         var timer = managers.AddComponent(new TimerManager());
         var quests = managers.AddComponent(new QuestChecker());
         var game = managers.AddComponent(new GameManager { _scoringManager = scoring, _timerManager = timer, _questChecker = quests });
-        HudLayout.Build(scoring, game, GameCatalog.Menu);
+        var hud = HudLayout.Build(scoring, game, GameCatalog.Menu);
+        managers.AddComponent(new GameDebugShowRunner { _gameplayUI = hud });
     }
 }

@@ -28,9 +28,13 @@ public sealed class DebugShowRunner : Component
             case "info" or "help" or "settings":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
+            case "giveup" or "final":
+                // In-game states, opened by the match's own runner.
+                _done = true;
+                return;
             default:
                 _done = true;
-                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings.");
+                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, giveup, final.");
                 return;
         }
     }

@@ -208,7 +208,8 @@ public sealed class GameplayUI : Component
         AnalyticsManager.SendEvent(AnalyticsEventName.TutorialSkipEvent);
     }
 
-    private void OpenGiveUpPopup()
+    /// <summary>Opens the give-up popup (the exit button does this), unless the final score is up.</summary>
+    public void OpenGiveUpPopup()
     {
         if (_finalScoreShown || _giveUpPopup == null || _giveUpPopup.IsOpen) return;
         _giveUpPopup.Show();
