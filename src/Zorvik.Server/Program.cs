@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zorvik.Server;
 
 // Standalone: dotnet run --project src/Zorvik.Server -- --urls http://127.0.0.1:5080
@@ -24,14 +25,17 @@ try
 {
     await using var server = await ServerHost.StartAsync(options);
     Console.WriteLine($"Zorvik server listening on {server.BaseAddress} (REST {server.ApiBaseAddress}, {(options.TestMode ? "test" : "production")} mode, {server.Provider})");
+    // Ctrl+C, SIGTERM and SIGQUIT stop the server gracefully (requests in flight finish, then exit).
     var done = new TaskCompletionSource();
-    Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
-    AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
+    void Stop(PosixSignalContext context) { context.Cancel = true; done.TrySetResult(); }
+    using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+    using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+    using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
     await done.Task;
     await server.StopAsync();
     return 0;
 }
-catch (InvalidOperationException e)
+catch (Exception e) when (e is InvalidOperationException or IOException)
 {
     Console.Error.WriteLine("Zorvik server cannot start: " + e.Message);
     return 2;

@@ -67,7 +67,13 @@ public static class ServerHost
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<Mailer>();
         services.AddSingleton(new Lazy<ReverseGeocoder>(ReverseGeocoder.Load, LazyThreadSafetyMode.ExecutionAndPublication));
-        services.AddDbContextPool<ZorvikDb>(db => ConfigureDb(db, settings), poolSize: 256);
+        // PostgreSQL: one data source (one connection pool) for EF and for the raw join and save statements.
+        var postgres = settings.Provider == DatabaseProvider.Postgres
+            ? new Npgsql.NpgsqlDataSourceBuilder(TunedNpgsql(settings.ConnectionString)).Build()
+            : null;
+        if (postgres is not null) services.AddSingleton(_ => postgres);
+        else services.AddSingleton(_ => new SqliteWriter(settings.ConnectionString));
+        services.AddDbContextPool<ZorvikDb>(db => ConfigureDb(db, settings, postgres), poolSize: 256);
         services.AddScoped<MatchService>();
         services.AddScoped<Api.Api>();
         services.AddHostedService<MatchSweeper>();
@@ -132,10 +138,10 @@ public static class ServerHost
         urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).All(u =>
             Uri.TryCreate(u, UriKind.Absolute, out var uri) && uri.Scheme == "http" && uri.Host == "127.0.0.1");
 
-    internal static void ConfigureDb(DbContextOptionsBuilder db, ServerSettings settings)
+    internal static void ConfigureDb(DbContextOptionsBuilder db, ServerSettings settings, Npgsql.NpgsqlDataSource? postgres)
     {
-        if (settings.Provider == DatabaseProvider.Postgres)
-            db.UseNpgsql(TunedNpgsql(settings.ConnectionString), o => o.MaxBatchSize(64));
+        if (postgres is not null)
+            db.UseNpgsql(postgres, o => o.MaxBatchSize(64));
         else
             db.UseSqlite(settings.ConnectionString).AddInterceptors(new SqlitePragmas());
         db.UseQueryTrackingBehavior(QueryTrackingBehavior.NoTracking);
@@ -144,15 +150,28 @@ public static class ServerHost
     }
 
     /// <summary>Defaults for the hot paths unless the connection string sets them: automatic prepared
-    /// statements, and no session reset when a pooled connection is returned (the server sets no session state).</summary>
+    /// statements, no session reset when a pooled connection is returned (the server sets no session
+    /// state), and no TLS to a database on this machine's loopback interface (the traffic never leaves
+    /// the host; TLS there only costs CPU on every round trip).</summary>
     internal static string TunedNpgsql(string connectionString)
     {
         var b = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
         var given = connectionString.ToLowerInvariant();
         if (!given.Contains("auto prepare") && !given.Contains("maxautoprepare")) { b.MaxAutoPrepare = 64; b.AutoPrepareMinUsages = 2; }
         if (!given.Contains("no reset on close") && !given.Contains("noresetonclose")) b.NoResetOnClose = true;
+        if (!given.Contains("ssl mode") && !given.Contains("sslmode") && IsLoopback(b.Host)) b.SslMode = Npgsql.SslMode.Disable;
         return b.ConnectionString;
     }
+
+    private static bool IsLoopback(string? hosts) =>
+        !string.IsNullOrEmpty(hosts) && hosts.Split(',').All(h =>
+        {
+            var host = h.Trim();
+            var colon = host.LastIndexOf(':');
+            if (colon > 0 && !host.StartsWith('[') && host.IndexOf(':') == colon) host = host[..colon];
+            host = host.Trim('[', ']');
+            return host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || (IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip));
+        });
 
     private static async Task InitializeDatabaseAsync(IServiceProvider services, ServerSettings settings, TimeProvider time, CancellationToken ct)
     {
@@ -167,6 +186,7 @@ public static class ServerHost
             await db.Database.CloseConnectionAsync();
         }
         await db.Database.EnsureCreatedAsync(ct);
+        foreach (var sql in ZorvikDb.LaterIndexes) await db.Database.ExecuteSqlRawAsync(sql, ct);
         await Seed.EnsureAsync(db, time.GetUtcNow().UtcDateTime, ct);
     }
 

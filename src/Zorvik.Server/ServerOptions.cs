@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Zorvik.Server;
 
-/// <summary>How <see cref="ServerHost.StartAsync"/> runs the backend. Every setting of BACKEND.md can also
+/// <summary>How <see cref="ServerHost.StartAsync"/> runs the backend. Every server setting can also
 /// be given as a configuration key in <see cref="Settings"/> (for example "RateLimits:GuestsPerHour").</summary>
 public sealed class ServerOptions
 {

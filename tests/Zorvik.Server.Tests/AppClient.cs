@@ -16,7 +16,7 @@ public sealed record Answer(int Status, JsonElement Json, string Raw)
     public override string ToString() => $"{Status} {Raw}";
 }
 
-/// <summary>Talks to the server the way the app's transport does (spec Part 2.1): "accept" and
+/// <summary>Talks to the server the way the app's transport does: "accept" and
 /// "access_token" headers, the six device keys added to every body, {ip_address, device_uid} for a
 /// body-less non-GET, no body on GET.</summary>
 public sealed class AppClient(RunningServer server, string deviceUid)
@@ -32,7 +32,7 @@ public sealed class AppClient(RunningServer server, string deviceUid)
     public string Password { get; set; } = "";
 
     /// <summary>"/guests/{id}" or "/accounts/{id}" for the current player.</summary>
-    public string P => IsGuest ? $"/guests/{Id}" : $"/accounts/{Id}";
+    public string PlayerPath => IsGuest ? $"/guests/{Id}" : $"/accounts/{Id}";
 
     public Task<Answer> GetAsync(string path) => SendAsync(HttpMethod.Get, path, null);
     public Task<Answer> PostAsync(string path, object? body = null) => SendAsync(HttpMethod.Post, path, body);
@@ -53,7 +53,7 @@ public sealed class AppClient(RunningServer server, string deviceUid)
             Add("model", "Desktop PC");
             Add("os_version", "Debian GNU/Linux 12 (bookworm)");
             Add("app_version", "1.0.0");
-            Add("platform", "Android");
+            Add("platform", "Linux");
             request.Content = new StringContent(node.ToJsonString(), Encoding.UTF8, "application/json");
         }
         else if (method != HttpMethod.Get)
@@ -127,7 +127,7 @@ public sealed class AppClient(RunningServer server, string deviceUid)
     /// <summary>Buys a product through the test checkout page (Pay pressed once).</summary>
     public async Task<string> BuyAsync(int productId)
     {
-        var start = await PostAsync($"{P}/products/{productId}/payment");
+        var start = await PostAsync($"{PlayerPath}/products/{productId}/payment");
         Assert.True(start.State, start.ToString());
         var url = start.Str("url");
         var tx = start.Str("transaction_id");
@@ -141,7 +141,7 @@ public sealed class AppClient(RunningServer server, string deviceUid)
 
     public async Task<Answer> AccountAsync()
     {
-        var a = await GetAsync(P);
+        var a = await GetAsync(PlayerPath);
         Assert.Equal(200, a.Status);
         return a;
     }

@@ -19,7 +19,7 @@ public sealed class AuthFlowTests
             AuthParameters = new Dictionary<string, string?> { ["REFRESH_TOKEN"] = refreshToken },
         });
         request.Content = new StringContent(body, Encoding.UTF8);
-        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-amz-json-1.1");
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         return await AppClient.SendRawAsync(request);
     }
 

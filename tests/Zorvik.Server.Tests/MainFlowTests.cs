@@ -1,3 +1,4 @@
+using Microsoft.EntityFrameworkCore;
 using System.Text.Json;
 
 namespace Zorvik.Server.Tests;
@@ -79,7 +80,7 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         var joins = new List<Answer>();
         foreach (var p in players)
         {
-            var j = await p.PostAsync($"{p.P}/matches/join", new { game_id = 5, template_id = 5 });
+            var j = await p.PostAsync($"{p.PlayerPath}/matches/join", new { game_id = 5, template_id = 5 });
             Assert.True(j.State, j.ToString());
             Assert.Equal("ongoing", j.Json.GetProperty("match").GetProperty("match_state").GetString());
             joins.Add(j);
@@ -91,7 +92,7 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(950, (await players[0].AccountAsync()).Num("soft_currency_amount"));
 
         // The app's retry after a time-out: the same entry again, no second debit.
-        var again = await players[0].PostAsync($"{players[0].P}/matches/join", new { game_id = 5, template_id = 5 });
+        var again = await players[0].PostAsync($"{players[0].PlayerPath}/matches/join", new { game_id = 5, template_id = 5 });
         Assert.Equal(joins[0].Int("player_match_id"), again.Int("player_match_id"));
         Assert.Equal(950, (await players[0].AccountAsync()).Num("soft_currency_amount"));
 
@@ -100,7 +101,7 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         for (var i = 0; i < players.Count; i++)
         {
             var p = players[i];
-            var save = await p.PostAsync($"{p.P}/matches/save", new
+            var save = await p.PostAsync($"{p.PlayerPath}/matches/save", new
             {
                 player_match_id = joins[i].Int("player_match_id"), score = (float)scores[i], match_duration = 100.5f,
                 tracked_quests = new[] { new { quest_check_game_id = 5, quest_check_type = "DESTROY_ITEM_NB", quest_check_data = "FRUITS", current_progression = 160 } },
@@ -109,16 +110,16 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
             Assert.Equal(20, save.Int("accumulated_xp"));
             Assert.Equal(1, save.Int("new_level"));
         }
-        var second = await players[0].PostAsync($"{players[0].P}/matches/save", new { player_match_id = joins[0].Int("player_match_id"), score = 5000f, match_duration = 10f });
+        var second = await players[0].PostAsync($"{players[0].PlayerPath}/matches/save", new { player_match_id = joins[0].Int("player_match_id"), score = 5000f, match_duration = 10f });
         Assert.Equal(409, second.Status);
         Assert.False(second.State);
         Assert.Equal(1, second.Int("new_level"));
         Assert.Equal(20, second.Int("accumulated_xp"));
 
         // Ongoing: pending results, no reward yet.
-        var results = await players[1].GetAsync($"{players[1].P}/matches");
+        var results = await players[1].GetAsync($"{players[1].PlayerPath}/matches");
         Assert.Equal("ongoing", results.Json[0].GetProperty("match_state").GetString());
-        var early = await players[1].PutAsync($"{players[1].P}/rewards/matches/{matchIds[0]}/redeemall");
+        var early = await players[1].PutAsync($"{players[1].PlayerPath}/rewards/matches/{matchIds[0]}/redeemall");
         Assert.Equal(409, early.Status);
         Assert.Equal(1, early.Int("new_level"));
 
@@ -133,46 +134,89 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         var rankings2 = await players[2].GetAsync($"/matches/{matchIds[0]}/ranking");
         Assert.Equal(ranking.Raw, rankings2.Raw); // house opponents derive from the seed: stable
 
-        var rank = await players[1].GetAsync($"{players[1].P}/matches/{matchIds[0]}/rank");
+        var rank = await players[1].GetAsync($"{players[1].PlayerPath}/matches/{matchIds[0]}/rank");
         Assert.Equal(players[1].Id, rank.Int("id"));
         Assert.True(rank.Json.GetProperty("is_guest").GetBoolean());
         var myRank = rank.Int("rank");
         Assert.InRange(myRank, 1, 10);
 
         // Reward collected once.
-        var unredeemed = await players[1].GetAsync($"{players[1].P}/rewards/matches/unredeemed");
+        var unredeemed = await players[1].GetAsync($"{players[1].PlayerPath}/rewards/matches/unredeemed");
         var expected = unredeemed.Json.EnumerateArray().Where(r => r.GetProperty("type").GetString() == "virtual").Sum(r => r.GetProperty("amount").GetDouble());
         var before = (await players[1].AccountAsync()).Num("soft_currency_amount");
-        var redeem = await players[1].PutAsync($"{players[1].P}/rewards/matches/{matchIds[0]}/redeemall");
+        var redeem = await players[1].PutAsync($"{players[1].PlayerPath}/rewards/matches/{matchIds[0]}/redeemall");
         Assert.True(redeem.State, redeem.ToString());
         Assert.Equal(20, redeem.Int("accumulated_xp"));
         var after = (await players[1].AccountAsync()).Num("soft_currency_amount");
         Assert.Equal(before + expected, after, 2);
-        var twice = await players[1].PutAsync($"{players[1].P}/rewards/matches/{matchIds[0]}/redeemall");
+        var twice = await players[1].PutAsync($"{players[1].PlayerPath}/rewards/matches/{matchIds[0]}/redeemall");
         Assert.Equal(200, twice.Status);
         Assert.True(twice.State);
         Assert.Equal(after, (await players[1].AccountAsync()).Num("soft_currency_amount"), 2);
-        var all = await players[1].PutAsync($"{players[1].P}/rewards/matches/redeemall");
+        var all = await players[1].PutAsync($"{players[1].PlayerPath}/rewards/matches/redeemall");
         Assert.Equal(409, all.Status);
-        Assert.Equal(0, (await players[1].GetAsync($"{players[1].P}/rewards/matches/unredeemed")).Json.GetArrayLength());
+        Assert.Equal(0, (await players[1].GetAsync($"{players[1].PlayerPath}/rewards/matches/unredeemed")).Json.GetArrayLength());
 
-        var summary = await players[1].GetAsync($"{players[1].P}/matches");
+        var summary = await players[1].GetAsync($"{players[1].PlayerPath}/matches");
         Assert.Equal("finished", summary.Json[0].GetProperty("match_state").GetString());
         Assert.Equal(myRank, summary.Json[0].GetProperty("ranked").GetInt32());
         Assert.True(summary.Json[0].GetProperty("reward_collected").GetBoolean());
 
         // Quest progress from the tracked items: 160 fruits completes "Remove 150 fruits".
-        var quests = await players[0].GetAsync($"{players[0].P}/quests");
+        var quests = await players[0].GetAsync($"{players[0].PlayerPath}/quests");
         var fruits = quests.Json.EnumerateArray().Single(q => q.GetProperty("quest_description").GetString() == "Remove 150 fruits");
         Assert.True(fruits.GetProperty("is_completed").GetBoolean());
         Assert.Equal(150, fruits.GetProperty("current_progression").GetDouble());
         var soft = (await players[0].AccountAsync()).Num("soft_currency_amount");
-        var q1 = await players[0].PostAsync($"{players[0].P}/rewards/quests/{fruits.GetProperty("quest_id").GetInt32()}/redeem");
+        var q1 = await players[0].PostAsync($"{players[0].PlayerPath}/rewards/quests/{fruits.GetProperty("quest_id").GetInt32()}/redeem");
         Assert.True(q1.State, q1.ToString());
         Assert.Equal(soft + 75, (await players[0].AccountAsync()).Num("soft_currency_amount"), 2);
-        Assert.Equal(409, (await players[0].PostAsync($"{players[0].P}/rewards/quests/{fruits.GetProperty("quest_id").GetInt32()}/redeem")).Status);
-        Assert.Equal(409, (await players[0].PostAsync($"{players[0].P}/rewards/quests/redeemall")).Status);
+        Assert.Equal(409, (await players[0].PostAsync($"{players[0].PlayerPath}/rewards/quests/{fruits.GetProperty("quest_id").GetInt32()}/redeem")).Status);
+        Assert.Equal(409, (await players[0].PostAsync($"{players[0].PlayerPath}/rewards/quests/redeemall")).Status);
 
+        await server.AssertLedgerConsistentAsync();
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task A_full_match_closes_at_its_last_save_with_fees_ranks_and_prizes(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var (a, b) = (server.Client(), server.Client());
+        await a.CreateGuestAsync();
+        await b.CreateGuestAsync();
+        await a.BuyAsync(2); // 10.00 cash and 1.00 bonus: the duel's fee comes from the bonus first
+        await b.BuyAsync(1); // 5.00 cash
+
+        // Cash Duel of the match-3 game (template 6): 1.00, two seats, rank 1 wins 1.80.
+        var joinA = await a.PostAsync($"{a.PlayerPath}/matches/join", new { game_id = 5, template_id = 6 });
+        var joinB = await b.PostAsync($"{b.PlayerPath}/matches/join", new { game_id = 5, template_id = 6 });
+        Assert.True(joinA.State && joinB.State, joinA + " / " + joinB);
+        var matchId = joinA.Json.GetProperty("match").GetProperty("match_id").GetInt32();
+        Assert.Equal(matchId, joinB.Json.GetProperty("match").GetProperty("match_id").GetInt32());
+        var accountA = await a.AccountAsync();
+        Assert.Equal((10.0, 0.0), (accountA.Num("hard_currency_amount"), accountA.Num("hard_currency_amount_bonus")));
+        Assert.Equal(4, (await b.AccountAsync()).Num("hard_currency_amount"), 2);
+
+        // Equal scores: the shorter duration ranks first. The second save closes the match at once.
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        var saveA = await a.PostAsync($"{a.PlayerPath}/matches/save", new { player_match_id = joinA.Int("player_match_id"), score = 500f, match_duration = 40f });
+        Assert.True(saveA.State, saveA.ToString());
+        Assert.Equal("open", await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.State).SingleAsync()));
+        var saveB = await b.PostAsync($"{b.PlayerPath}/matches/save", new { player_match_id = joinB.Int("player_match_id"), score = 500f, match_duration = 30f });
+        Assert.True(saveB.State, saveB.ToString());
+        Assert.Equal(40, saveB.Int("accumulated_xp"));
+        Assert.Equal("closed", await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.State).SingleAsync()));
+
+        var ranking = await a.GetAsync($"/matches/{matchId}/ranking");
+        var lines = ranking.Json.EnumerateArray().Select(r => (Id: r.GetProperty("id").GetInt32(), Rank: r.GetProperty("rank").GetInt32(), Cash: r.GetProperty("hard_rewards").GetDouble())).ToList();
+        Assert.Equal([(b.Id, 1, 1.8), (a.Id, 2, 0.0)], lines.Select(l => (l.Id, l.Rank, Math.Round(l.Cash, 2))).ToList());
+        Assert.Equal(0, (await a.GetAsync($"{a.PlayerPath}/rewards/matches/unredeemed")).Json.GetArrayLength());
+        var redeem = await b.PutAsync($"{b.PlayerPath}/rewards/matches/{matchId}/redeemall");
+        Assert.True(redeem.State, redeem.ToString());
+        var accountB = await b.AccountAsync();
+        Assert.Equal(5.8, accountB.Num("hard_currency_amount"), 2);
+        Assert.Equal(1, accountB.Int("total_wins"));
+        Assert.Equal(0, (await a.AccountAsync()).Int("total_wins"));
         await server.AssertLedgerConsistentAsync();
     }
 
@@ -182,14 +226,14 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         await using var server = await TestServer.StartAsync(provider, o => o.Settings["Matches:HouseOpponents"] = "false");
         var app = server.Client();
         await app.CreateGuestAsync();
-        var join = await app.PostAsync($"{app.P}/matches/join", new { game_id = 4, template_id = 2 });
+        var join = await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 4, template_id = 2 });
         Assert.True(join.State, join.ToString());
         Assert.Equal(950, (await app.AccountAsync()).Num("soft_currency_amount"));
         server.Clock.Advance(TimeSpan.FromMinutes(16));
-        var results = await app.GetAsync($"{app.P}/matches");
+        var results = await app.GetAsync($"{app.PlayerPath}/matches");
         Assert.Equal("canceled", results.Json[0].GetProperty("match_validity").GetString());
         Assert.Equal(1000, (await app.AccountAsync()).Num("soft_currency_amount"));
-        var redeem = await app.PutAsync($"{app.P}/rewards/matches/{join.Json.GetProperty("match").GetProperty("match_id").GetInt32()}/redeemall");
+        var redeem = await app.PutAsync($"{app.PlayerPath}/rewards/matches/{join.Json.GetProperty("match").GetProperty("match_id").GetInt32()}/redeemall");
         Assert.Equal(409, redeem.Status);
         await server.AssertLedgerConsistentAsync();
     }
@@ -200,19 +244,19 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         var server = await pool.GetAsync(provider);
         var app = server.Client();
         await app.CreateGuestAsync();
-        var wrongGame = await app.PostAsync($"{app.P}/matches/join", new { game_id = 4, template_id = 5 });
+        var wrongGame = await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 4, template_id = 5 });
         Assert.Equal(400, wrongGame.Status);
         Assert.False(wrongGame.State);
-        var unknown = await app.PostAsync($"{app.P}/matches/join", new { game_id = 4, template_id = 999 });
+        var unknown = await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 4, template_id = 999 });
         Assert.Equal(404, unknown.Status);
-        var cash = await app.PostAsync($"{app.P}/matches/join", new { game_id = 4, template_id = 3 });
+        var cash = await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 4, template_id = 3 });
         Assert.Equal(400, cash.Status);
         Assert.Equal("Not enough currency to pay the entry fee", cash.Message);
 
         var abroad = server.Client();
         await abroad.CreateGuestAsync("us");
         await abroad.BuyAsync(1);
-        var ineligible = await abroad.PostAsync($"{abroad.P}/matches/join", new { game_id = 4, template_id = 3 });
+        var ineligible = await abroad.PostAsync($"{abroad.PlayerPath}/matches/join", new { game_id = 4, template_id = 3 });
         Assert.Equal(400, ineligible.Status);
         Assert.Contains("country", ineligible.Message);
 
@@ -222,12 +266,12 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         for (var i = 0; i < 20; i++)
         {
             var g = 4 + i % 5;
-            var j = await poor.PostAsync($"{poor.P}/matches/join", new { game_id = g, template_id = (g - 4) * 3 + 2 });
+            var j = await poor.PostAsync($"{poor.PlayerPath}/matches/join", new { game_id = g, template_id = (g - 4) * 3 + 2 });
             Assert.True(j.State, j.ToString());
-            var saved = await poor.PostAsync($"{poor.P}/matches/save", new { player_match_id = j.Int("player_match_id"), score = 1f, match_duration = 1f });
+            var saved = await poor.PostAsync($"{poor.PlayerPath}/matches/save", new { player_match_id = j.Int("player_match_id"), score = 1f, match_duration = 1f });
             Assert.True(saved.State, saved.ToString());
         }
-        var broke = await poor.PostAsync($"{poor.P}/matches/join", new { game_id = 6, template_id = 8 });
+        var broke = await poor.PostAsync($"{poor.PlayerPath}/matches/join", new { game_id = 6, template_id = 8 });
         Assert.Equal(400, broke.Status);
         Assert.Equal("Not enough currency to pay the entry fee", broke.Message);
         Assert.Equal(0, (await poor.AccountAsync()).Num("soft_currency_amount"));
@@ -240,7 +284,7 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         var server = await pool.GetAsync(provider);
         var app = server.Client();
         await app.CreateGuestAsync();
-        var join = await app.PostAsync($"{app.P}/matches/join", new { game_id = 7, template_id = 10 });
+        var join = await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 7, template_id = 10 });
         var entry = join.Int("player_match_id");
         foreach (var body in new object[]
                  {
@@ -250,17 +294,17 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
                      new { player_match_id = entry, score = 10f, match_duration = 4000f },
                  })
         {
-            var a = await app.PostAsync($"{app.P}/matches/save", body);
+            var a = await app.PostAsync($"{app.PlayerPath}/matches/save", body);
             Assert.Equal(400, a.Status);
             Assert.Equal(1, a.Int("new_level"));
             Assert.Equal(0, a.Int("accumulated_xp"));
         }
-        var notMine = await app.PostAsync($"{app.P}/matches/save", new { player_match_id = entry + 1000, score = 1f, match_duration = 1f });
+        var notMine = await app.PostAsync($"{app.PlayerPath}/matches/save", new { player_match_id = entry + 1000, score = 1f, match_duration = 1f });
         Assert.Equal(404, notMine.Status);
         Assert.Equal(1, notMine.Int("new_level"));
         // Negative scores are scores; 65 bad quest items are dropped, never the score.
         var items = Enumerable.Range(0, 65).Select(i => (object)new { quest_check_game_id = "x" }).ToArray();
-        var ok = await app.PostAsync($"{app.P}/matches/save", new { player_match_id = entry, score = -40f, match_duration = 2f, tracked_quests = items });
+        var ok = await app.PostAsync($"{app.PlayerPath}/matches/save", new { player_match_id = entry, score = -40f, match_duration = 2f, tracked_quests = items });
         Assert.True(ok.State, ok.ToString());
         Assert.Equal(10, ok.Int("accumulated_xp"));
     }

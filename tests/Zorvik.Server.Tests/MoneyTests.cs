@@ -33,22 +33,22 @@ public sealed class MoneyTests
                 case 0 or 1 or 2:
                     var game = 4 + random.Next(5);
                     var template = (game - 4) * 3 + 1 + random.Next(3);
-                    a = await p.PostAsync($"{p.P}/matches/join", new { game_id = game, template_id = template });
+                    a = await p.PostAsync($"{p.PlayerPath}/matches/join", new { game_id = game, template_id = template });
                     if (a.State) (entries.TryGetValue(p, out var l) ? l : entries[p] = []).Add(a.Int("player_match_id"));
                     break;
                 case 3 or 4:
                     if (entries.TryGetValue(p, out var mine) && mine.Count > 0)
                     {
                         var entry = mine[random.Next(mine.Count)];
-                        a = await p.PostAsync($"{p.P}/matches/save", new { player_match_id = entry, score = (float)random.Next(-50, 5000), match_duration = 1f });
+                        a = await p.PostAsync($"{p.PlayerPath}/matches/save", new { player_match_id = entry, score = (float)random.Next(-50, 5000), match_duration = 1f });
                         if (a.State || a.Status == 409) mine.Remove(entry);
                     }
                     break;
                 case 5:
-                    a = await p.PutAsync($"{p.P}/rewards/matches/redeemall");
+                    a = await p.PutAsync($"{p.PlayerPath}/rewards/matches/redeemall");
                     break;
                 case 6:
-                    a = p.IsGuest ? await p.PostAsync($"{p.P}/rewards/quests/redeemall")
+                    a = p.IsGuest ? await p.PostAsync($"{p.PlayerPath}/rewards/quests/redeemall")
                         : await p.PostAsync($"/accounts/{p.Id}/rewards/levels/redeemall");
                     break;
                 case 7:
@@ -72,10 +72,34 @@ public sealed class MoneyTests
             if (step % 40 == 39) await server.AssertLedgerConsistentAsync();
         }
         server.Clock.Advance(TimeSpan.FromHours(1));
-        foreach (var p in players) await p.PutAsync($"{p.P}/rewards/matches/redeemall");
+        foreach (var p in players) await p.PutAsync($"{p.PlayerPath}/rewards/matches/redeemall");
         await server.AssertLedgerConsistentAsync();
         Assert.True(statuses.GetValueOrDefault(200) > 30, "the sequence did real work");
         Assert.True(statuses.Keys.Any(s => s >= 400), "the sequence met refusals too");
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task Concurrent_saves_of_one_entry_count_once(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var app = server.Client();
+        await app.CreateGuestAsync();
+        var join = await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 4, template_id = 1 });
+        Assert.True(join.State, join.ToString());
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        using var start = new SemaphoreSlim(0);
+        var saves = Enumerable.Range(0, 8).Select(async i =>
+        {
+            await start.WaitAsync();
+            return await app.PostAsync($"{app.PlayerPath}/matches/save", new { player_match_id = join.Int("player_match_id"), score = 100f + i, match_duration = 20f });
+        }).ToList();
+        start.Release(saves.Count);
+        var answers = await Task.WhenAll(saves);
+        Assert.Single(answers, x => x.State);
+        Assert.All(answers.Where(x => !x.State), x => Assert.Equal(409, x.Status));
+        Assert.All(answers, x => Assert.Equal(10, x.Int("accumulated_xp")));
+        var matchId = join.Json.GetProperty("match").GetProperty("match_id").GetInt32();
+        Assert.Equal(1, await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.NbSaved).SingleAsync()));
     }
 
     [Theory, MemberData(nameof(Providers))]
@@ -98,7 +122,7 @@ public sealed class MoneyTests
             var tasks = players.Select(async p =>
             {
                 await start.WaitAsync();
-                return await p.PostAsync($"{p.P}/matches/join", new { game_id = game, template_id = template });
+                return await p.PostAsync($"{p.PlayerPath}/matches/join", new { game_id = game, template_id = template });
             }).ToList();
             start.Release(players.Count);
             var answers = await Task.WhenAll(tasks);

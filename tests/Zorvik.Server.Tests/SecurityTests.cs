@@ -98,7 +98,7 @@ public sealed class SecurityTests(ServerPool pool) : IClassFixture<ServerPool>
         var server = await pool.GetAsync(provider);
         var owner = server.Client();
         await owner.CreateGuestAsync();
-        var join = await owner.PostAsync($"{owner.P}/matches/join", new { game_id = 4, template_id = 1 });
+        var join = await owner.PostAsync($"{owner.PlayerPath}/matches/join", new { game_id = 4, template_id = 1 });
         Assert.True(join.State);
         var intruder = server.Client();
         await intruder.CreateGuestAsync();

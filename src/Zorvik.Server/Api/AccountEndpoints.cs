@@ -9,7 +9,7 @@ using Zorvik.Server.Wire;
 namespace Zorvik.Server.Api;
 
 /// <summary>Start-up data, guests, sign-up with e-mail verification, log-in, log-out, deletion,
-/// password reset (BACKEND.md §1 rows 1 to 12).</summary>
+/// password reset.</summary>
 internal static class AccountEndpoints
 {
     private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(15);
@@ -33,7 +33,7 @@ internal static class AccountEndpoints
         v1.MapPost("/accounts/guests/{id:int}/passwordreset/{v:int}", CheckPasswordReset);
     }
 
-    // 1
+    // GET /guests/{id}/startup, /accounts/-1/startup: everything the app loads at start.
     private static async Task<IResult> Startup(HttpContext ctx, int id, Api api, bool guest)
     {
         var ct = ctx.RequestAborted;
@@ -60,7 +60,7 @@ internal static class AccountEndpoints
         }
     }
 
-    // 2
+    // POST /guests: a new guest with the starting balance.
     private static async Task<IResult> CreateGuest(HttpContext ctx, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -90,7 +90,7 @@ internal static class AccountEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 3
+    // GET /guests/{id}, /accounts/{id}: the Account record.
     private static async Task<IResult> GetAccount(HttpContext ctx, int id, Api api, bool guest)
     {
         try
@@ -101,7 +101,7 @@ internal static class AccountEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 4
+    // POST /guests/{id}/verification/referral_code
     private static async Task<IResult> CheckReferral(HttpContext ctx, int id, Api api)
     {
         try
@@ -116,7 +116,7 @@ internal static class AccountEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 5
+    // POST /accounts/guests/{id}/verification: mails a sign-up code.
     private static async Task<IResult> AskVerification(HttpContext ctx, int id, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -197,7 +197,7 @@ internal static class AccountEndpoints
         return verification;
     }
 
-    // 6
+    // POST /accounts/guests/{id}/verification/{v}: checks a sign-up code.
     private static async Task<IResult> CheckVerification(HttpContext ctx, int id, int v, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -212,7 +212,7 @@ internal static class AccountEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 7
+    // POST /accounts/guests/{id}: turns the guest into an account.
     private static async Task<IResult> SignUp(HttpContext ctx, int id, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -311,7 +311,7 @@ internal static class AccountEndpoints
         });
     }
 
-    // 8
+    // POST /accounts/login
     private static async Task<IResult> Login(HttpContext ctx, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -352,7 +352,7 @@ internal static class AccountEndpoints
         catch (ApiError e) { return Reply.Fail<StandardLogin>(e); }
     }
 
-    // 9: always 200; revokes the session of the token (even an expired one).
+    // POST /accounts/logout: always 200; revokes the session of the token (even an expired one).
     private static async Task<IResult> Logout(HttpContext ctx, Api api)
     {
         var token = ctx.Request.Headers["access_token"].ToString();
@@ -366,7 +366,7 @@ internal static class AccountEndpoints
         return Reply.SrOk("You are logged out.");
     }
 
-    // 10
+    // DELETE /accounts/{id}
     private static async Task<IResult> Delete(HttpContext ctx, int id, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -390,7 +390,7 @@ internal static class AccountEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 11
+    // POST /accounts/guests/{id}/passwordreset: mails a reset code.
     private static async Task<IResult> AskPasswordReset(HttpContext ctx, int id, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -438,7 +438,7 @@ internal static class AccountEndpoints
         catch (ApiError e) { return Reply.Fail<StandardVerification>(e); }
     }
 
-    // 12
+    // POST /accounts/guests/{id}/passwordreset/{v}: checks the code and sets the new password.
     private static async Task<IResult> CheckPasswordReset(HttpContext ctx, int id, int v, Api api)
     {
         var ct = ctx.RequestAborted;

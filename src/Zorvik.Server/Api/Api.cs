@@ -12,7 +12,7 @@ namespace Zorvik.Server.Api;
 internal sealed class Api(
     ZorvikDb db, Catalog catalog, ServerSettings settings, TimeProvider time, TokenService tokens,
     Passwords passwords, VerificationCodes codes, Mailer mailer, IdSource ids, MatchService matches,
-    ILogger<Api> log)
+    ILogger<Api> log, Npgsql.NpgsqlDataSource? postgres = null)
 {
     public ZorvikDb Db => db;
     public Catalog Catalog => catalog;
@@ -30,7 +30,7 @@ internal sealed class Api(
 
     public const string PlayerItem = "zorvik.player";
 
-    /// <summary>Resolves the caller of a {P} path (§5): an account from its token, or a guest that
+    /// <summary>Resolves the caller of a player path: an account from its token, or a guest that
     /// exists and, on every non-GET, carries its own device id.</summary>
     public async Task<Player> CallerAsync(HttpContext ctx, bool guest, int id, RequestBody? body, bool allowSelfAlias = false)
     {
@@ -41,7 +41,8 @@ internal sealed class Api(
 
     private async Task<Player> GuestAsync(int id, RequestBody? body)
     {
-        var player = await GuestById(db, id) ?? throw ApiError.NotFound("guest not found", "GUEST_NOT_FOUND");
+        var player = (postgres is not null ? await PostgresPlay.GuestAsync(postgres, id) : await GuestById(db, id))
+                     ?? throw ApiError.NotFound("guest not found", "GUEST_NOT_FOUND");
         if (body is not null)
         {
             var uid = body.DeviceUid;

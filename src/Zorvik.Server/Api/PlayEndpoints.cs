@@ -5,7 +5,7 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Api;
 
-/// <summary>Games, matches, rankings, match rewards, level rewards and quests (BACKEND.md §1 rows 13 to 27).</summary>
+/// <summary>Games, matches, rankings, match rewards, level rewards and quests.</summary>
 internal static class PlayEndpoints
 {
     public static void Map(RouteGroupBuilder v1)
@@ -13,25 +13,25 @@ internal static class PlayEndpoints
         v1.MapPost("/accounts/{id:int}/rewards/levels/{level:int}/redeem", (HttpContext ctx, int id, int level, Api api) => RedeemLevels(ctx, id, level, api));
         v1.MapPost("/accounts/{id:int}/rewards/levels/redeemall", (HttpContext ctx, int id, Api api) => RedeemLevels(ctx, id, null, api));
 
-        Endpoints.MapP(v1, "GET", "/quests", Quests);
-        Endpoints.MapP(v1, "POST", "/rewards/quests/{q:int}/redeem", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, Endpoints.RouteInt(ctx, "q")));
-        Endpoints.MapP(v1, "POST", "/rewards/quests/redeemall", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, null));
+        Endpoints.MapForPlayer(v1, "GET", "/quests", Quests);
+        Endpoints.MapForPlayer(v1, "POST", "/rewards/quests/{q:int}/redeem", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, Endpoints.RouteInt(ctx, "q")));
+        Endpoints.MapForPlayer(v1, "POST", "/rewards/quests/redeemall", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, null));
 
         v1.MapGet("/games", async (HttpContext ctx, Api api) => Reply.Json(await api.Matches.GamesAsync(ctx.RequestAborted)));
         v1.MapGet("/games/{game:int}/tournaments", async (HttpContext ctx, int game, Api api) =>
             Reply.Json((await api.Matches.GamesAsync(ctx.RequestAborted)).Where(g => g.game_id == game).ToArray()));
 
-        Endpoints.MapP(v1, "POST", "/matches/join", Join);
-        Endpoints.MapP(v1, "POST", "/matches/save", Save);
-        Endpoints.MapP(v1, "GET", "/matches", Results);
+        Endpoints.MapForPlayer(v1, "POST", "/matches/join", Join);
+        Endpoints.MapForPlayer(v1, "POST", "/matches/save", Save);
+        Endpoints.MapForPlayer(v1, "GET", "/matches", Results);
         v1.MapGet("/matches/{m:int}/ranking", Ranking);
-        Endpoints.MapP(v1, "GET", "/matches/{m:int}/rank", Rank);
-        Endpoints.MapP(v1, "GET", "/rewards/matches/unredeemed", Unredeemed);
-        Endpoints.MapP(v1, "PUT", "/rewards/matches/{m:int}/redeemall", (ctx, id, api, guest) => RedeemMatches(ctx, id, api, guest, Endpoints.RouteInt(ctx, "m")));
-        Endpoints.MapP(v1, "PUT", "/rewards/matches/redeemall", (ctx, id, api, guest) => RedeemMatches(ctx, id, api, guest, null));
+        Endpoints.MapForPlayer(v1, "GET", "/matches/{m:int}/rank", Rank);
+        Endpoints.MapForPlayer(v1, "GET", "/rewards/matches/unredeemed", Unredeemed);
+        Endpoints.MapForPlayer(v1, "PUT", "/rewards/matches/{m:int}/redeemall", (ctx, id, api, guest) => RedeemMatches(ctx, id, api, guest, Endpoints.RouteInt(ctx, "m")));
+        Endpoints.MapForPlayer(v1, "PUT", "/rewards/matches/redeemall", (ctx, id, api, guest) => RedeemMatches(ctx, id, api, guest, null));
     }
 
-    // 13, 14
+    // POST /accounts/{id}/rewards/levels/{level}/redeem and /rewards/levels/redeemall
     private static async Task<IResult> RedeemLevels(HttpContext ctx, int id, int? levelId, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -86,7 +86,7 @@ internal static class PlayEndpoints
         catch (ApiError e) { return Reply.Fail<LevelRedeemDto>(e); }
     }
 
-    // 15
+    // GET .../quests: this period's quests with the caller's progress.
     private static async Task<IResult> Quests(HttpContext ctx, int id, Api api, bool guest)
     {
         try
@@ -98,7 +98,7 @@ internal static class PlayEndpoints
         catch (ApiError e) { return Reply.Json(Array.Empty<QuestDto>(), e.Status); }
     }
 
-    // 16, 17
+    // POST .../rewards/quests/{q}/redeem and .../rewards/quests/redeemall
     private static async Task<IResult> RedeemQuests(HttpContext ctx, int id, Api api, bool guest, int? questId)
     {
         var ct = ctx.RequestAborted;
@@ -127,7 +127,7 @@ internal static class PlayEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 20
+    // POST .../matches/join
     private static async Task<IResult> Join(HttpContext ctx, int id, Api api, bool guest)
     {
         var ct = ctx.RequestAborted;
@@ -142,7 +142,7 @@ internal static class PlayEndpoints
         catch (ApiError e) { return Reply.Fail<JoinMatchDto>(e); }
     }
 
-    // 21: every failure still carries the caller's level and XP (the app copies them whatever state says).
+    // POST .../matches/save: every failure still carries the caller's level and XP (the app copies them whatever state says).
     private static async Task<IResult> Save(HttpContext ctx, int id, Api api, bool guest)
     {
         var ct = ctx.RequestAborted;
@@ -179,7 +179,7 @@ internal static class PlayEndpoints
         }
     }
 
-    // 22
+    // GET .../matches: the caller's recent entries.
     private static async Task<IResult> Results(HttpContext ctx, int id, Api api, bool guest)
     {
         try
@@ -190,14 +190,14 @@ internal static class PlayEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 23
+    // GET /matches/{m}/ranking
     private static async Task<IResult> Ranking(HttpContext ctx, int m, Api api)
     {
         var ranking = await api.Matches.RankingAsync(m, ctx.RequestAborted);
         return ranking is null ? Reply.Sr(ApiError.NotFound("Match not found.", "MATCH_NOT_FOUND")) : Reply.Json(ranking);
     }
 
-    // 24
+    // GET .../matches/{m}/rank: the caller's line of the ranking.
     private static async Task<IResult> Rank(HttpContext ctx, int id, Api api, bool guest)
     {
         try
@@ -212,7 +212,7 @@ internal static class PlayEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 25
+    // GET .../rewards/matches/unredeemed
     private static async Task<IResult> Unredeemed(HttpContext ctx, int id, Api api, bool guest)
     {
         try
@@ -223,7 +223,7 @@ internal static class PlayEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 26, 27: new_level and accumulated_xp always filled.
+    // PUT .../rewards/matches/{m}/redeemall and .../rewards/matches/redeemall: new_level and accumulated_xp always filled.
     private static async Task<IResult> RedeemMatches(HttpContext ctx, int id, Api api, bool guest, int? matchId)
     {
         var ct = ctx.RequestAborted;

@@ -6,7 +6,7 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Api;
 
-/// <summary>Cosmetics, product payments and withdrawals (BACKEND.md §1 rows 28 to 33).</summary>
+/// <summary>Cosmetics, product payments and withdrawals.</summary>
 internal static class ShopEndpoints
 {
     private const string Base62 = "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
@@ -18,12 +18,12 @@ internal static class ShopEndpoints
         v1.MapGet("/accounts/{id:int}/cosmetics/equipped", (HttpContext ctx, int id, Api api) => Cosmetics(ctx, id, api, equipped: true));
         v1.MapPost("/accounts/{id:int}/cosmetics/{c:int}/purchase", Purchase);
         v1.MapPut("/accounts/{id:int}/cosmetics/{c:int}/equip", Equip);
-        Endpoints.MapP(v1, "POST", "/products/{p:int}/payment", StartPayment);
+        Endpoints.MapForPlayer(v1, "POST", "/products/{p:int}/payment", StartPayment);
         v1.MapGet("/payment/{tx}/verification", CheckPayment);
         v1.MapPost("/accounts/{id:int}/balance/withdraw", Withdraw);
     }
 
-    // 28
+    // GET /accounts/{id}/cosmetics and /accounts/{id}/cosmetics/equipped
     private static async Task<IResult> Cosmetics(HttpContext ctx, int id, Api api, bool equipped)
     {
         try
@@ -35,7 +35,7 @@ internal static class ShopEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 29
+    // POST /accounts/{id}/cosmetics/{c}/purchase
     private static async Task<IResult> Purchase(HttpContext ctx, int id, int c, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -60,7 +60,7 @@ internal static class ShopEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 30: equipping replaces the item of the same type.
+    // PUT /accounts/{id}/cosmetics/{c}/equip: equipping replaces the item of the same type.
     private static async Task<IResult> Equip(HttpContext ctx, int id, int c, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -82,7 +82,7 @@ internal static class ShopEndpoints
         catch (ApiError e) { return Reply.Sr(e); }
     }
 
-    // 31: amounts come from the database only; the page is /pay/{tx}?mode=test.
+    // POST .../products/{p}/payment: amounts come from the database only; the page is /pay/{tx}?mode=test.
     private static async Task<IResult> StartPayment(HttpContext ctx, int id, Api api, bool guest)
     {
         var ct = ctx.RequestAborted;
@@ -113,7 +113,7 @@ internal static class ShopEndpoints
         return new string(chars);
     }
 
-    // 32
+    // GET /payment/{tx}/verification
     private static async Task<IResult> CheckPayment(HttpContext ctx, string tx, Api api)
     {
         if (tx.Length != 27 || !tx.StartsWith("tx_", StringComparison.Ordinal))
@@ -129,7 +129,7 @@ internal static class ShopEndpoints
         });
     }
 
-    // 33: a JSON integer of euros between the payout bounds and within the withdrawable balance.
+    // POST /accounts/{id}/balance/withdraw: a JSON integer of euros between the payout bounds and within the withdrawable balance.
     private static async Task<IResult> Withdraw(HttpContext ctx, int id, Api api)
     {
         var ct = ctx.RequestAborted;

@@ -17,7 +17,7 @@ internal sealed class Catalog
     public IReadOnlyList<QuestDefinition> Quests { get; private init; } = [];
     public GlobalValuesDto GlobalValues { get; private init; } = new();
 
-    /// <summary>Payout bounds in whole euros (read as the app reads them, Part 11.3).</summary>
+    /// <summary>Payout bounds in whole euros (the app compares the typed euro amount with the cent-named values directly).</summary>
     public int MinPayoutEuros { get; private init; }
     public int MaxPayoutEuros { get; private init; }
 

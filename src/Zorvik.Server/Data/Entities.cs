@@ -1,6 +1,6 @@
 namespace Zorvik.Server.Data;
 
-// The persistent model (BACKEND.md §2). One model for SQLite and PostgreSQL: table and column
+// The persistent model. One model for SQLite and PostgreSQL: table and column
 // names are snake_case (see ZorvikDb), money is 64-bit integer hundredths, times are UTC DateTime.
 
 /// <summary>A guest or a registered account; both share the random 31-bit id.</summary>

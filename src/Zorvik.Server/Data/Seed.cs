@@ -2,8 +2,9 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Zorvik.Server.Data;
 
-/// <summary>The seed data of BACKEND.md §6, written once into an empty database. Templates are
-/// append-only: new templates get new ids and positions after the existing ones.</summary>
+/// <summary>The catalogue (games, templates, levels, quests, cosmetics, products, global values),
+/// written once into an empty database. Templates are append-only: new templates get new ids and
+/// positions after the existing ones.</summary>
 internal static class Seed
 {
     public static readonly (int Id, string Name)[] GameList =
@@ -22,15 +23,15 @@ internal static class Seed
         {
             // Free Play: virtual 0, 5 places, 100/50/20; Arena: virtual 50, 10 places, 250/120/60;
             // Cash Duel: 1.00 EUR, 2 places, rank 1 wins 1.80 EUR. XP 10/20/40.
-            var specs = new (string Name, bool Cash, long Fee, int Places, long[] Soft, long[] CashPrizes, int Xp)[]
+            var kinds = new (string Name, bool Cash, long Fee, int Places, long[] Soft, long[] CashPrizes, int Xp)[]
             {
                 ("Free Play", false, 0, 5, [100_00, 50_00, 20_00], [], 10),
                 ("Arena", false, 50_00, 10, [250_00, 120_00, 60_00], [], 20),
                 ("Cash Duel", true, 1_00, 2, [], [1_80], 40),
             };
-            for (var pos = 0; pos < specs.Length; pos++)
+            for (var pos = 0; pos < kinds.Length; pos++)
             {
-                var s = specs[pos];
+                var s = kinds[pos];
                 templateId++;
                 db.Templates.Add(new TournamentTemplate
                 {
@@ -79,8 +80,8 @@ internal static class Seed
             if (levelCosmetic.TryGetValue(n, out var c)) db.LevelCosmetics.Add(new LevelCosmetic { LevelId = n, CosmeticId = c });
         }
 
-        // Quests: four daily, four weekly, all active every period (check types and data as the app
-        // sends them, spec Part 1.7).
+        // Quests: four daily, four weekly, all active every period (check types and data as the app's
+        // games send them).
         db.QuestDefinitions.AddRange(
             new QuestDefinition { Id = 1, Period = "DAILY", Description = "Destroy 100 bubbles", GameId = 4, CheckType = "DESTROY_ITEM_NB", CheckData = "ALL", Target = 100, Soft = 50_00 },
             new QuestDefinition { Id = 2, Period = "DAILY", Description = "Remove 150 fruits", GameId = 5, CheckType = "DESTROY_ITEM_NB", CheckData = "FRUITS", Target = 150, Soft = 75_00 },

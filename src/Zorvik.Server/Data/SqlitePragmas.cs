@@ -3,10 +3,10 @@ using Microsoft.EntityFrameworkCore.Diagnostics;
 
 namespace Zorvik.Server.Data;
 
-/// <summary>Per-connection SQLite settings: WAL durability at NORMAL, foreign keys, a busy wait.</summary>
+/// <summary>Per-connection SQLite settings: every commit synced to disk (FULL), so a power cut loses no acknowledged write; a busy wait.</summary>
 internal sealed class SqlitePragmas : DbConnectionInterceptor
 {
-    private const string Sql = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;";
+    internal const string Sql = "PRAGMA synchronous=FULL; PRAGMA busy_timeout=10000;";
 
     public override void ConnectionOpened(DbConnection connection, ConnectionEndEventData eventData)
     {

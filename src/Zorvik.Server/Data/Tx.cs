@@ -14,9 +14,13 @@ internal static class Tx
     // of spinning in SQLite's busy handler (which sleeps up to 100 ms a try).
     private static readonly ConcurrentDictionary<string, SemaphoreSlim> SqliteGates = new();
 
+    /// <summary>The in-process writer gate of a SQLite database file.</summary>
+    public static SemaphoreSlim SqliteGate(ZorvikDb db) =>
+        SqliteGates.GetOrAdd(db.Database.GetConnectionString() ?? "", _ => new SemaphoreSlim(1, 1));
+
     public static async Task<T> RunAsync<T>(ZorvikDb db, Func<Task<T>> work, CancellationToken ct)
     {
-        var gate = db.Database.IsSqlite() ? SqliteGates.GetOrAdd(db.Database.GetConnectionString() ?? "", _ => new SemaphoreSlim(1, 1)) : null;
+        var gate = db.Database.IsSqlite() ? SqliteGate(db) : null;
         if (gate is not null) await gate.WaitAsync(ct);
         try { return await RunCoreAsync(db, work, ct); }
         finally { gate?.Release(); }

@@ -13,6 +13,15 @@ internal sealed class ZorvikDb : DbContext
         Database.AutoSavepointsEnabled = false;
     }
 
+    /// <summary>The filter of the partial index on the entries in play (same SQL on both providers).</summary>
+    internal const string EntriesInPlayFilter = "state = 'joined'";
+
+    /// <summary>Indexes added after the first release: created at start-up on a database that lacks them.</summary>
+    internal static readonly string[] LaterIndexes =
+    [
+        "CREATE INDEX IF NOT EXISTS ix_player_matches_player_id_template_id ON player_matches (player_id, template_id) WHERE " + EntriesInPlayFilter,
+    ];
+
     public DbSet<Player> Players => Set<Player>();
     public DbSet<LedgerEntry> Ledger => Set<LedgerEntry>();
     public DbSet<Session> Sessions => Set<Session>();
@@ -97,6 +106,8 @@ internal sealed class ZorvikDb : DbContext
             // Unique per match and player (house entries have no player: NULLs never collide).
             e.HasIndex(p => new { p.MatchId, p.PlayerId }).IsUnique();
             e.HasIndex(p => new { p.PlayerId, p.JoinedAt });
+            // The entries in play (joined, not yet saved or closed): a join's retry check reads these only.
+            e.HasIndex(p => new { p.PlayerId, p.TemplateId }).HasFilter(ZorvikDb.EntriesInPlayFilter);
         });
         b.Entity<PlayerMatchQuest>(e => { e.ToTable("player_match_quests"); e.HasIndex(q => q.PlayerMatchId); });
         b.Entity<QuestDefinition>(e => { e.ToTable("quest_definitions"); e.Property(q => q.Id).ValueGeneratedNever(); });

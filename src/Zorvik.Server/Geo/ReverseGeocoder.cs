@@ -4,7 +4,7 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Geo;
 
-/// <summary>Offline reverse geocoding (§7): Natural Earth admin-0 countries at 1:50m (public domain,
+/// <summary>Offline reverse geocoding: Natural Earth admin-0 countries at 1:50m (public domain,
 /// TopoJSON from the world-atlas package, embedded), ISO numeric ids mapped to alpha-2 codes. A point
 /// is looked up by bounding box, then even-odd ray casting over every ring (holes included); if no
 /// country holds it, the nearest country border within 20 km counts (coastlines at 1:50m miss harbours).</summary>

@@ -6,7 +6,7 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Identity;
 
-/// <summary>POST /identity: the identity service's InitiateAuth with the refresh-token flow (§3).
+/// <summary>POST /identity: the identity service's InitiateAuth with the refresh-token flow.
 /// Refresh tokens are not rotated; the new access token keeps the session.</summary>
 internal static class IdentityEndpoint
 {

@@ -6,7 +6,7 @@ using Zorvik.Server.Services;
 
 namespace Zorvik.Server.Identity;
 
-/// <summary>Issues and checks the tokens of §3: HS256 access and ID JWTs (signed with
+/// <summary>Issues and checks the session tokens: HS256 access and ID JWTs (signed with
 /// Identity:SigningKey) and opaque 32-byte refresh tokens of which only the SHA-256 is stored.</summary>
 internal sealed class TokenService(ServerSettings settings, TimeProvider time)
 {

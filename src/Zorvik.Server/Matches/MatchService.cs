@@ -5,14 +5,19 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Matches;
 
-/// <summary>The match lifecycle of BACKEND.md §4: join (seat claimed by a conditional update, fee debited
+/// <summary>The match lifecycle: join (seat claimed by a conditional update, fee debited
 /// in the same transaction), save (once per entry while the match is open), close (at the last save of a
 /// full match or at the deadline; house opponents fill free seats when enabled; a match not full at its
-/// deadline is canceled and refunded), ranking and prize collection.</summary>
-internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings settings, TimeProvider time, IdSource ids, ILogger<MatchService> log)
+/// deadline is canceled and refunded), ranking and prize collection.
+/// Join and save run as plain SQL (<see cref="PostgresPlay"/>, <see cref="SqlitePlay"/>); closes at the deadline, reads and
+/// prize collection use EF.</summary>
+internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings settings, TimeProvider time, IdSource ids, ILogger<MatchService> log,
+    Npgsql.NpgsqlDataSource? postgres = null, SqliteWriter? sqlite = null)
 {
     private static readonly TimeSpan MinimumTimeLeft = TimeSpan.FromMinutes(10);
-    private static readonly TimeSpan RetryWindow = TimeSpan.FromSeconds(60);
+    /// <summary>The app retries a join after its 15-second time-out: an unsaved entry of the same template
+    /// younger than this is the same join, answered again without a second fee.</summary>
+    internal static readonly TimeSpan RetryWindow = TimeSpan.FromSeconds(60);
     private const string Ongoing = "ongoing";
     private const string Finished = "finished";
 
@@ -28,88 +33,11 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         if (template.IsEntryCash && !Rules.EligibleCountries.Contains(caller.CountryCode))
             throw ApiError.BadRequest("Cash tournaments are not available in your country.", "COUNTRY_NOT_ELIGIBLE");
 
-        return await Tx.RunAsync(db, async () =>
-        {
-            var now = Now;
-            // The app retries after its 15-second time-out: an unsaved entry of the same template younger
-            // than 60 s is the same join.
-            var since = now - RetryWindow;
-            var recent = await db.PlayerMatches.AsNoTracking()
-                .Where(pm => pm.PlayerId == caller.Id && pm.TemplateId == templateId && pm.State == "joined" && pm.SavedAt == null && pm.JoinedAt > since)
-                .OrderByDescending(pm => pm.Id)
-                .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => new { pm.Id, Match = m })
-                .FirstOrDefaultAsync(ct);
-            if (recent is not null && recent.Match.State == MatchStates.Open && recent.Match.Deadline > now)
-                return Joined(recent.Id, recent.Match, template);
-
-            // The fee first: the player's row is locked for the rest of the transaction (only this
-            // player's own requests wait on it); the match row is locked last, so briefly.
-            var entry = new PlayerMatch { PlayerId = caller.Id, TemplateId = templateId, JoinedAt = now, State = "joined" };
-            var ledger = new List<LedgerEntry>();
-            if (template.EntryPrice > 0)
-            {
-                var player = await Wallet.LockAsync(db, caller.Id, ct) ?? throw ApiError.NotFound("Account not found.");
-                var fee = template.EntryPrice;
-                if (template.IsEntryCash)
-                {
-                    if (player.Bonus + player.Cash < fee) throw NotEnough();
-                    entry.FeeBonus = Math.Min(player.Bonus, fee);
-                    entry.FeeCash = fee - entry.FeeBonus;
-                    ledger.AddRange(Wallet.Change(db, player, Wallet.Bonus, -entry.FeeBonus, "entry_fee", "", now));
-                    ledger.AddRange(Wallet.Change(db, player, Wallet.Cash, -entry.FeeCash, "entry_fee", "", now));
-                }
-                else
-                {
-                    if (player.Soft < fee) throw NotEnough();
-                    entry.FeeSoft = fee;
-                    ledger.AddRange(Wallet.Change(db, player, Wallet.Soft, -fee, "entry_fee", "", now));
-                }
-            }
-
-            // Claim a seat in the oldest open match this player is not in, with 10 minutes left, by a
-            // conditional update; PostgreSQL skips rows that other joins hold (no convoy on one match).
-            var earliest = now + MinimumTimeLeft;
-            var callerId = caller.Id;
-            var claimed = db.Database.IsNpgsql()
-                ? await db.Matches.FromSql($"""
-                    UPDATE matches SET nb_participants = nb_participants + 1
-                    WHERE id = (SELECT m.id FROM matches m
-                                WHERE m.template_id = {templateId} AND m.state = 'open' AND m.deadline >= {earliest}
-                                  AND m.nb_participants < m.max_places
-                                  AND NOT EXISTS (SELECT 1 FROM player_matches pm WHERE pm.match_id = m.id AND pm.player_id = {callerId})
-                                ORDER BY m.deadline, m.id LIMIT 1 FOR UPDATE SKIP LOCKED)
-                    RETURNING *
-                    """).AsNoTracking().ToListAsync(ct)
-                : await db.Matches.FromSql($"""
-                    UPDATE matches SET nb_participants = nb_participants + 1
-                    WHERE id = (SELECT m.id FROM matches m
-                                WHERE m.template_id = {templateId} AND m.state = 'open' AND m.deadline >= {earliest}
-                                  AND m.nb_participants < m.max_places
-                                  AND NOT EXISTS (SELECT 1 FROM player_matches pm WHERE pm.match_id = m.id AND pm.player_id = {callerId})
-                                ORDER BY m.deadline, m.id LIMIT 1)
-                      AND nb_participants < max_places
-                    RETURNING *
-                    """).AsNoTracking().ToListAsync(ct);
-            var match = claimed.Count == 1 ? claimed[0] : null;
-            if (match is null)
-            {
-                match = new Match
-                {
-                    TemplateId = templateId, Seed = ids.NextSeed(), CreatedAt = now, Deadline = now + settings.MatchLifetime,
-                    MaxPlaces = template.MaxPlaces, NbParticipants = 1, State = MatchStates.Open, Validity = MatchStates.Valid,
-                };
-                db.Matches.Add(match);
-                await db.SaveChangesAsync(ct);
-            }
-            entry.MatchId = match.Id;
-            foreach (var l in ledger) l.Reference = $"match:{match.Id}";
-            db.PlayerMatches.Add(entry);
-            await db.SaveChangesAsync(ct);
-            return Joined(entry.Id, match, template);
-        }, ct);
+        var now = Now;
+        return postgres is not null
+            ? await PostgresPlay.JoinAsync(postgres, caller, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct)
+            : await SqlitePlay.JoinAsync(sqlite!, db, caller, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct);
     }
-
-    private static ApiError NotEnough() => ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
 
     private JoinMatchDto Joined(int entryId, Match m, TournamentTemplate t) => new()
     {
@@ -129,62 +57,9 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         if (!double.IsFinite(score) || score != Math.Floor(score) || score < int.MinValue || score > int.MaxValue)
             throw ApiError.BadRequest("'score' must be a whole number in 32-bit range.", "INVALID_SCORE");
         if (!double.IsFinite(duration) || duration < 0 || duration > 3600) throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
-
-        var (answer, close) = await Tx.RunAsync(db, async () =>
-        {
-            var now = Now;
-            var callerId = caller.Id;
-            // One statement claims the save (the entry must be this player's, unsaved and within the
-            // time since it joined); only a refusal costs a second read to name the cause.
-            var earliestJoin = now - TimeSpan.FromSeconds(Math.Max(0, duration - 5));
-            var claimed = await db.PlayerMatches.FromSql($"""
-                UPDATE player_matches SET score = {(long)score}, duration = {duration}, saved_at = {now}, state = 'saved'
-                WHERE id = {entryId} AND player_id = {callerId} AND saved_at IS NULL AND state = 'joined' AND joined_at <= {earliestJoin}
-                RETURNING *
-                """).AsNoTracking().ToListAsync(ct);
-            if (claimed.Count == 0)
-            {
-                var existing = await db.PlayerMatches.AsNoTracking().FirstOrDefaultAsync(pm => pm.Id == entryId && pm.PlayerId == callerId, ct)
-                               ?? throw ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
-                if (existing.SavedAt is not null || existing.State == "saved") throw ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
-                if (existing.State != "joined") throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
-                throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
-            }
-            var entry = claimed[0];
-
-            // The player's XP in the same statement that locks the row.
-            var template = catalog.Templates[entry.TemplateId];
-            var rows = await db.Players
-                .FromSql($"UPDATE players SET accumulated_xp = accumulated_xp + {template.Xp}, version = version + 1 WHERE id = {callerId} AND deleted_at IS NULL RETURNING *")
-                .AsTracking().ToListAsync(ct);
-            var player = rows.Count == 1 ? rows[0] : throw ApiError.NotFound("Account not found.");
-            var oldLevel = player.Level;
-            var level = Math.Max(player.Level, catalog.LevelFor(player.AccumulatedXp));
-            if (level != player.Level) player.Level = level;
-
-            foreach (var q in quests)
-                db.PlayerMatchQuests.Add(new PlayerMatchQuest { PlayerMatchId = entryId, GameId = q.GameId, CheckType = q.CheckType, CheckData = q.CheckData, Progress = q.Progress });
-            await QuestProgress.ApplyAsync(db, catalog, callerId, template.GameId, quests, now, ct);
-            await db.SaveChangesAsync(ct);
-
-            // The match row last (held only until the commit): the save counts only while the match is
-            // open; a closer takes the same row lock, so a save and a close never both pass.
-            var matchRows = await db.Matches
-                .FromSql($"UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = {entry.MatchId} AND state = 'open' AND deadline > {now} RETURNING *")
-                .AsNoTracking().ToListAsync(ct);
-            if (matchRows.Count == 0) throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
-            var match = matchRows[0];
-
-            var full = match.NbParticipants >= match.MaxPlaces && match.NbSaved >= match.NbParticipants;
-            return (new SaveMatchDto
-            {
-                state = true, message = "Match saved", match_id = match.Id, leveled_up = player.Level > oldLevel,
-                new_level = player.Level, accumulated_xp = player.AccumulatedXp,
-            }, full ? match.Id : 0);
-        }, ct);
-
-        if (close != 0) await CloseAsync(close, ct);
-        return answer;
+        return postgres is not null
+            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, entryId, (long)score, duration, quests, Now, ct)
+            : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, Now, ct);
     }
 
     // ---------------------------------------------------------------- close

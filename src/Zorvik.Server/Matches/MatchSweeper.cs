@@ -2,7 +2,7 @@ using Zorvik.Server.Services;
 
 namespace Zorvik.Server.Matches;
 
-/// <summary>Every 30 s (on the server's TimeProvider) closes the matches that are due (§4).</summary>
+/// <summary>Every 30 s (on the server's TimeProvider) closes the matches that are due.</summary>
 internal sealed class MatchSweeper(IServiceScopeFactory scopes, ServerSettings settings, TimeProvider time, ILogger<MatchSweeper> log) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)

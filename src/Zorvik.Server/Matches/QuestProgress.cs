@@ -6,7 +6,7 @@ using Zorvik.Server.Wire;
 namespace Zorvik.Server.Matches;
 
 /// <summary>Daily and weekly quests: periods (daily from 00:00 UTC, weekly from Monday 00:00 UTC), the
-/// players' progress, and the tracked items a saved match carries (spec Part 1.7).</summary>
+/// players' progress, and the tracked items a saved match carries.</summary>
 internal static class QuestProgress
 {
     public const int MaxItems = 64;
@@ -49,10 +49,10 @@ internal static class QuestProgress
         return true;
     }
 
-    /// <summary>Adds a saved match's items to the player's quests of the current periods (inside the save's transaction).</summary>
-    public static async Task ApplyAsync(ZorvikDb db, Catalog catalog, int playerId, int gameId, List<Item> items, DateTime now, CancellationToken ct)
+    /// <summary>What a saved match of game <paramref name="gameId"/> adds to each quest of the current periods
+    /// (summed, or the best item for a "max" quest); quests it does not advance are left out.</summary>
+    public static List<(QuestDefinition Def, DateTime Period, long Amount)> Gains(Catalog catalog, int gameId, List<Item> items, DateTime now)
     {
-        if (items.Count == 0) return;
         var gains = new List<(QuestDefinition Def, DateTime Period, long Amount)>();
         foreach (var def in catalog.Quests)
         {
@@ -66,26 +66,7 @@ internal static class QuestProgress
             }
             if (amount > 0) gains.Add((def, PeriodStart(def.Period, now), amount));
         }
-        if (gains.Count == 0) return;
-
-        var ids = gains.Select(x => x.Def.Id).ToList();
-        var periods = gains.Select(x => x.Period).Distinct().ToList();
-        var rows = await db.PlayerQuests.AsTracking()
-            .Where(q => q.PlayerId == playerId && ids.Contains(q.DefinitionId) && periods.Contains(q.PeriodStart))
-            .ToListAsync(ct);
-        foreach (var (def, period, amount) in gains)
-        {
-            var row = rows.FirstOrDefault(r => r.DefinitionId == def.Id && r.PeriodStart == period);
-            if (row is null)
-            {
-                row = new PlayerQuest { PlayerId = playerId, DefinitionId = def.Id, PeriodStart = period };
-                db.PlayerQuests.Add(row);
-            }
-            if (row.RedeemedAt is not null) continue;
-            var next = def.Accumulation == "max" ? Math.Max(row.Progress, amount) : row.Progress + amount;
-            row.Progress = Math.Min(def.Target, next);
-            if (row.Progress >= def.Target && row.CompletedAt is null) row.CompletedAt = now;
-        }
+        return gains;
     }
 
     /// <summary>The quests of the current periods with the player's progress.</summary>

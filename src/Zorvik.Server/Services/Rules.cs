@@ -3,11 +3,11 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Services;
 
-/// <summary>The server-side copy of the app's input rules (spec Part 11.1) and the formats of the
+/// <summary>The server-side copy of the app's input rules (user name, e-mail, password) and the formats of the
 /// other text fields. Every check refuses with a 400 naming the field.</summary>
 internal static partial class Rules
 {
-    /// <summary>Eligible countries for cash play (spec Part 2.8, ValidCountryCodes).</summary>
+    /// <summary>Eligible countries for cash play (the app's list of valid country codes).</summary>
     public static readonly HashSet<string> EligibleCountries =
         ["de", "be", "br", "cy", "dk", "es", "fi", "fr", "gr", "hu", "in", "ie", "it", "lu", "no", "nl", "pt", "gb", "se", "ch"];
 

@@ -1,6 +1,6 @@
 namespace Zorvik.Server.Web;
 
-/// <summary>GET /ip: the caller's address as plain text, no newline, not cached (§8).</summary>
+/// <summary>GET /ip: the caller's address as plain text, no newline, not cached.</summary>
 internal static class IpEcho
 {
     public static void Map(WebApplication app) =>

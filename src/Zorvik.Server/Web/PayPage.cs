@@ -5,7 +5,7 @@ using Zorvik.Server.Data;
 
 namespace Zorvik.Server.Web;
 
-/// <summary>The test-mode checkout (§5): GET /pay/{tx}?mode=test shows the product with a "TEST MODE"
+/// <summary>The test-mode checkout: GET /pay/{tx}?mode=test shows the product with a "TEST MODE"
 /// banner, Pay and Cancel; the form carries the transaction's nonce. Pay credits once (pending to
 /// succeeded by a conditional update), then both buttons lead to the close address, which the app's
 /// web view reports as the message path "close". The access_token the app appends is ignored.</summary>

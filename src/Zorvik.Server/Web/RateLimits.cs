@@ -5,7 +5,7 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Web;
 
-/// <summary>Per-IP limits of the built-in limiter (§5): POST /guests 20 an hour, /identity 30 a minute,
+/// <summary>Per-IP limits of the built-in limiter: POST /guests 20 an hour, /identity 30 a minute,
 /// referral checks 60 a minute. The per-e-mail and per-guest limits live in the database.</summary>
 internal static class RateLimits
 {

@@ -14,7 +14,7 @@ internal sealed class ApiError(int status, string message, string code) : Except
     public static ApiError Gone(string message, string code = "GONE") => new(410, message, code);
     public static ApiError TooMany(string message = "Too many requests, please try again later.") => new(429, message, "TOO_MANY_REQUESTS");
 
-    /// <summary>The only answer that contains the phrase the app scans for (§3).</summary>
+    /// <summary>The only answer that contains the phrase the app scans for (it then refreshes its token).</summary>
     public static ApiError TokenRejected() => new(401, "Token is expired", "TOKEN_EXPIRED");
     public static ApiError TokenMissing() => new(401, "Access token required", "TOKEN_REQUIRED");
     public static ApiError OtherAccount() => new(403, "You can only access your own account.", "FORBIDDEN");

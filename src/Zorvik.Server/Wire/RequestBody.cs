@@ -133,7 +133,7 @@ internal sealed partial class RequestBody : IDisposable
         return v;
     }
 
-    /// <summary>The device id the transport adds to every body (§2.1), checked in <see cref="CheckDeviceKeys"/>.</summary>
+    /// <summary>The device id the transport adds to every body, checked in <see cref="CheckDeviceKeys"/>.</summary>
     public string? DeviceUid => String("device_uid", false, 128);
 
     // The six device keys ride along on every body; they are checked for type and content so that no

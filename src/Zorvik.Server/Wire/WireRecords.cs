@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Zorvik.Server.Wire;
 
-// The JSON records of spec.md Parts 2.1 and 2.3, as the server writes them. Property names are the
+// The JSON records the app reads, as the server writes them. Property names are the
 // JSON keys exactly (no naming policy). Nulls are not written.
 
 /// <summary>Fields every command answer carries (StandardResponse keys).</summary>
@@ -291,7 +291,7 @@ internal sealed class TransactionCheckDto : Answer
     public string? transaction_id { get; set; }
 }
 
-// Identity service (§3).
+// Identity service: token refresh answer.
 internal sealed class InitiateAuthResponse
 {
     public AuthenticationResultDto AuthenticationResult { get; set; } = new();
@@ -312,7 +312,7 @@ internal sealed class IdentityErrorDto
     public string message { get; set; } = "";
 }
 
-// Reverse geocoder (§7).
+// Reverse geocoder answer.
 internal sealed class GeoAnswerDto
 {
     public long place_id { get; set; }

@@ -1,0 +1,369 @@
+using Npgsql;
+using NpgsqlTypes;
+using Zorvik.Server.Data;
+using Zorvik.Server.Wire;
+
+namespace Zorvik.Server.Matches;
+
+/// <summary>Join and save on PostgreSQL, each one statement: one round trip and one commit. A join does
+/// the retry check, the fee debit with its ledger entries, the seat claim or a new match and the entry;
+/// a save does the entry, the match count, XP, level and quest progress. The last save of a full match
+/// is followed by the close (ranks, prizes, win). Each statement comes in the variants a request needs
+/// (with or without a fee, with or without quest items): PostgreSQL prepares and starts every node of a
+/// plan, used or not. Other closes, reads and prize collection go through EF (<see cref="MatchService"/>).</summary>
+internal static class PostgresPlay
+{
+    // A join. The player's own entries in play are read first (a handful of rows by the partial index on
+    // joined entries; left to itself the planner may start from every open match). Data-modifying CTEs run
+    // once each and see one snapshot; the dependencies fix their order: the payer row is locked first, then
+    // the seat is claimed (SKIP LOCKED: a match row held by another join or save is passed over, never
+    // waited on; EvalPlanQual re-checks nb_participants on the latest row version, so a match never
+    // overfills), then the entry and the ledger are written. Nothing is written when the fee cannot be
+    // paid (kind 3 is returned).
+    private const string JoinRecent = """
+        WITH mine AS MATERIALIZED (
+            SELECT pm.id, pm.match_id FROM player_matches pm
+            WHERE pm.player_id = @p AND pm.template_id = @t AND pm.state = 'joined' AND pm.saved_at IS NULL AND pm.joined_at > @since),
+        recent AS (
+            SELECT pm.id AS entry_id, m.id, m.seed, m.created_at, m.deadline, m.max_places, m.nb_participants
+            FROM mine pm JOIN matches m ON m.id = pm.match_id
+            WHERE m.state = 'open' AND m.deadline > @now
+            ORDER BY pm.id DESC LIMIT 1),
+
+        """;
+
+    private const string JoinFee = """
+        payer AS (
+            SELECT id, cash, bonus, soft FROM players
+            WHERE id = @p AND deleted_at IS NULL AND NOT EXISTS (SELECT 1 FROM recent)
+            FOR UPDATE),
+        fee AS (
+            SELECT id,
+                   CASE WHEN @cash THEN LEAST(bonus, @fee) ELSE 0 END AS fee_bonus,
+                   CASE WHEN @cash THEN @fee - LEAST(bonus, @fee) ELSE 0 END AS fee_cash,
+                   CASE WHEN @cash THEN 0 ELSE @fee END AS fee_soft
+            FROM payer
+            WHERE CASE WHEN @cash THEN bonus + cash >= @fee ELSE soft >= @fee END),
+        debit AS (
+            UPDATE players pl
+            SET bonus = pl.bonus - f.fee_bonus, cash = pl.cash - f.fee_cash, soft = pl.soft - f.fee_soft, version = pl.version + 1
+            FROM fee f WHERE pl.id = f.id
+            RETURNING pl.id, pl.cash, pl.bonus, pl.soft, f.fee_bonus, f.fee_cash, f.fee_soft),
+        go AS (SELECT 1 AS ok WHERE NOT EXISTS (SELECT 1 FROM recent) AND EXISTS (SELECT 1 FROM debit)),
+
+        """;
+
+    private const string JoinFree = """
+        go AS (SELECT 1 AS ok WHERE NOT EXISTS (SELECT 1 FROM recent)),
+
+        """;
+
+    private const string JoinSeat = """
+        claim AS (
+            UPDATE matches SET nb_participants = nb_participants + 1
+            WHERE id = (SELECT m.id FROM matches m
+                        WHERE EXISTS (SELECT 1 FROM go) AND m.template_id = @t AND m.state = 'open'
+                          AND m.deadline >= @earliest AND m.nb_participants < m.max_places
+                          AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = m.id AND x.player_id = @p)
+                        ORDER BY m.deadline, m.id LIMIT 1
+                        FOR UPDATE SKIP LOCKED)
+              AND nb_participants < max_places
+            RETURNING id, seed, created_at, deadline, max_places, nb_participants),
+        fresh AS (
+            INSERT INTO matches (template_id, seed, created_at, deadline, max_places, nb_participants, nb_saved, state, validity, validity_reason)
+            SELECT @t, @seed, @now, @deadline, @places, 1, 0, 'open', 'valid', ''
+            WHERE EXISTS (SELECT 1 FROM go) AND NOT EXISTS (SELECT 1 FROM claim)
+            RETURNING id, seed, created_at, deadline, max_places, nb_participants),
+        joined AS (SELECT * FROM claim UNION ALL SELECT * FROM fresh),
+
+        """;
+
+    private const string JoinEntryFee = """
+        entry AS (
+            INSERT INTO player_matches (match_id, player_id, template_id, is_house, house_name, fee_cash, fee_bonus, fee_soft,
+                                        state, score, duration, joined_at, rank, prize_cash, prize_soft)
+            SELECT j.id, @p, @t, false, '', d.fee_cash, d.fee_bonus, d.fee_soft, 'joined', 0, 0, @now, 0, 0, 0
+            FROM joined j CROSS JOIN debit d
+            RETURNING id, match_id),
+        ledger AS (
+            INSERT INTO ledger_entries (player_id, currency, delta, balance_after, reason, reference, created_at)
+            SELECT d.id, x.currency, -x.amount, x.after, 'entry_fee', 'match:' || e.match_id, @now
+            FROM debit d CROSS JOIN entry e
+            CROSS JOIN LATERAL (VALUES ('bonus', d.fee_bonus, d.bonus), ('cash', d.fee_cash, d.cash), ('soft', d.fee_soft, d.soft)) AS x(currency, amount, after)
+            WHERE x.amount > 0)
+
+        """;
+
+    private const string JoinEntryFree = """
+        entry AS (
+            INSERT INTO player_matches (match_id, player_id, template_id, is_house, house_name, fee_cash, fee_bonus, fee_soft,
+                                        state, score, duration, joined_at, rank, prize_cash, prize_soft)
+            SELECT j.id, @p, @t, false, '', 0, 0, 0, 'joined', 0, 0, @now, 0, 0, 0
+            FROM joined j
+            RETURNING id, match_id)
+
+        """;
+
+    private const string JoinResult = """
+        SELECT 1 AS kind, r.entry_id, r.id, r.seed, r.created_at, r.deadline, r.max_places, r.nb_participants FROM recent r
+        UNION ALL
+        SELECT 2, e.id, j.id, j.seed, j.created_at, j.deadline, j.max_places, j.nb_participants FROM entry e JOIN joined j ON j.id = e.match_id
+        """;
+
+    private const string JoinPoor = """
+
+        UNION ALL
+        SELECT 3, 0, 0, 0, @now, @now, 0, 0 FROM payer WHERE NOT EXISTS (SELECT 1 FROM debit)
+        """;
+
+    private const string JoinFreeSql = JoinRecent + JoinFree + JoinSeat + JoinEntryFree + JoinResult;
+    private const string JoinFeeSql = JoinRecent + JoinFee + JoinSeat + JoinEntryFee + JoinResult + JoinPoor;
+
+    // A save. The match row is locked first (the same order as a close, which takes the match row and then
+    // the entries): a concurrent second save of the entry waits here and then finds it saved; a save after
+    // a close finds the match closed. XP, level (from the levels table) and quest progress are written
+    // only when the entry was saved. The answer says whether this save filled the match.
+    private const string SaveCore = """
+        WITH lockm AS (
+            SELECT m.id, m.state, m.deadline FROM matches m
+            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e AND player_id = @p)
+            FOR UPDATE),
+        e AS (
+            UPDATE player_matches SET score = @score, duration = @duration, saved_at = @now, state = 'saved'
+            WHERE id = @e AND player_id = @p AND saved_at IS NULL AND state = 'joined' AND joined_at <= @earliest_join
+              AND EXISTS (SELECT 1 FROM lockm WHERE state = 'open' AND deadline > @now)
+              AND EXISTS (SELECT 1 FROM players WHERE id = @p AND deleted_at IS NULL)
+            RETURNING id, match_id, template_id),
+        m AS (
+            UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = (SELECT match_id FROM e)
+            RETURNING id, nb_participants >= max_places AND nb_saved >= nb_participants AS full),
+        gain AS (
+            SELECT t.xp FROM tournament_templates t WHERE t.id = (SELECT template_id FROM e)),
+        pl AS (
+            UPDATE players
+            SET accumulated_xp = accumulated_xp + (SELECT xp FROM gain),
+                level = GREATEST(level, (SELECT COALESCE(MAX(l.id), 1) FROM levels l WHERE l.xp_start <= players.accumulated_xp + (SELECT xp FROM gain))),
+                version = version + 1
+            WHERE id = @p AND EXISTS (SELECT 1 FROM gain)
+            RETURNING level, accumulated_xp)
+        """;
+
+    // Quest items as received, and the progress they add: computed per game by the caller, the rows of the
+    // entry's own game kept. A conflicting row of the period is advanced unless already collected.
+    private const string SaveQuests = """
+        ,
+        tracked AS (
+            INSERT INTO player_match_quests (player_match_id, game_id, check_type, check_data, progress)
+            SELECT @e, x.g, x.ct, x.cd, x.pr
+            FROM unnest(@q_game, @q_type, @q_data, @q_progress) AS x(g, ct, cd, pr)
+            WHERE EXISTS (SELECT 1 FROM e)),
+        quests AS (
+            INSERT INTO player_quests (player_id, definition_id, period_start, progress, completed_at)
+            SELECT @p, x.d, x.ps, LEAST(x.tg, x.amt), CASE WHEN x.amt >= x.tg THEN @now END
+            FROM unnest(@g_game, @g_def, @g_period, @g_amount, @g_target) AS x(g, d, ps, amt, tg)
+            WHERE x.g = (SELECT t.game_id FROM tournament_templates t WHERE t.id = (SELECT template_id FROM e))
+            ON CONFLICT (player_id, definition_id, period_start) DO UPDATE
+            SET progress = LEAST((SELECT qd.target FROM quest_definitions qd WHERE qd.id = EXCLUDED.definition_id),
+                                 CASE WHEN (SELECT qd.accumulation FROM quest_definitions qd WHERE qd.id = EXCLUDED.definition_id) = 'max'
+                                      THEN GREATEST(player_quests.progress, EXCLUDED.progress)
+                                      ELSE player_quests.progress + EXCLUDED.progress END),
+                completed_at = CASE WHEN player_quests.completed_at IS NULL
+                                     AND LEAST((SELECT qd.target FROM quest_definitions qd WHERE qd.id = EXCLUDED.definition_id),
+                                               CASE WHEN (SELECT qd.accumulation FROM quest_definitions qd WHERE qd.id = EXCLUDED.definition_id) = 'max'
+                                                    THEN GREATEST(player_quests.progress, EXCLUDED.progress)
+                                                    ELSE player_quests.progress + EXCLUDED.progress END)
+                                         >= (SELECT qd.target FROM quest_definitions qd WHERE qd.id = EXCLUDED.definition_id)
+                                    THEN @now ELSE player_quests.completed_at END
+            WHERE player_quests.redeemed_at IS NULL)
+        """;
+
+    private const string SaveResult = """
+
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, m.full
+        FROM e CROSS JOIN m CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
+        """;
+
+    private const string SaveSql = SaveCore + SaveResult;
+    private const string SaveWithQuestsSql = SaveCore + SaveQuests + SaveResult;
+
+    // The close of a full match whose entries are all saved, right after its last save: distinct ranks by
+    // score desc, duration, saved time, entry id; prizes from the template's rewards; a win for rank 1.
+    // It re-checks its conditions on the locked match row, so running it twice closes once (the sweeper
+    // closes the match if this statement never runs).
+    private const string CloseFullSql = """
+        WITH m AS (
+            UPDATE matches SET state = 'closed', closed_at = @now
+            WHERE id = @m AND state = 'open' AND nb_participants >= max_places AND nb_saved >= nb_participants
+            RETURNING id, template_id),
+        r AS (
+            SELECT pm.id, pm.player_id, pm.is_house,
+                   row_number() OVER (ORDER BY CASE WHEN pm.state = 'saved' THEN 0 ELSE 1 END,
+                                               CASE WHEN pm.state = 'saved' THEN pm.score END DESC,
+                                               CASE WHEN pm.state = 'saved' THEN pm.duration END,
+                                               CASE WHEN pm.state = 'saved' THEN pm.saved_at END,
+                                               pm.id) AS rank
+            FROM player_matches pm JOIN m ON pm.match_id = m.id),
+        ranked AS (
+            UPDATE player_matches pm
+            SET rank = r.rank,
+                state = CASE WHEN pm.state = 'joined' THEN 'abandoned' ELSE pm.state END,
+                score = CASE WHEN pm.state = 'joined' THEN 0 ELSE pm.score END,
+                prize_soft = COALESCE(tr.soft, 0), prize_cash = COALESCE(tr.cash, 0),
+                collected_at = CASE WHEN pm.is_house THEN @now ELSE pm.collected_at END
+            FROM r CROSS JOIN m LEFT JOIN template_rewards tr ON tr.template_id = m.template_id AND tr.rank = r.rank
+            WHERE pm.id = r.id
+            RETURNING pm.player_id, r.rank)
+        UPDATE players SET total_wins = total_wins + 1
+        WHERE id = (SELECT player_id FROM ranked WHERE rank = 1)
+        """;
+
+    private const string GuestSql = """
+        SELECT id, is_guest, login, login_norm, email, email_norm, password_hash, email_verified_at, referral_code, referred_by,
+               country_code, iso_lvl6, device_uid, cash, bonus, soft, cash_won, soft_won, total_wins, level, accumulated_xp,
+               payout_connected, payout_email, payout_total, last_payout_at, created_at, last_connection_at, deleted_at, version
+        FROM players WHERE id = @id AND is_guest AND deleted_at IS NULL
+        """;
+
+    /// <summary>A live guest by id (the lookup of every guest request), read without EF.</summary>
+    public static async Task<Player?> GuestAsync(NpgsqlDataSource data, int id)
+    {
+        await using var cmd = data.CreateCommand(GuestSql);
+        cmd.Parameters.Add(new NpgsqlParameter<int>("id", id));
+        await using var r = await cmd.ExecuteReaderAsync();
+        if (!await r.ReadAsync()) return null;
+        string? Text(int i) => r.IsDBNull(i) ? null : r.GetString(i);
+        DateTime? Time(int i) => r.IsDBNull(i) ? null : r.GetFieldValue<DateTime>(i);
+        return new Player
+        {
+            Id = r.GetInt32(0), IsGuest = r.GetBoolean(1), Login = Text(2), LoginNorm = Text(3), Email = Text(4), EmailNorm = Text(5),
+            PasswordHash = Text(6), EmailVerifiedAt = Time(7), ReferralCode = r.GetString(8), ReferredBy = r.IsDBNull(9) ? null : r.GetInt32(9),
+            CountryCode = r.GetString(10), IsoLvl6 = r.GetString(11), DeviceUid = r.GetString(12), Cash = r.GetInt64(13), Bonus = r.GetInt64(14),
+            Soft = r.GetInt64(15), CashWon = r.GetInt64(16), SoftWon = r.GetInt64(17), TotalWins = r.GetInt32(18), Level = r.GetInt32(19),
+            AccumulatedXp = r.GetInt32(20), PayoutConnected = r.GetBoolean(21), PayoutEmail = Text(22), PayoutTotal = r.GetInt64(23),
+            LastPayoutAt = Time(24), CreatedAt = r.GetFieldValue<DateTime>(25), LastConnectionAt = r.GetFieldValue<DateTime>(26),
+            DeletedAt = Time(27), Version = r.GetInt64(28),
+        };
+    }
+
+    private const string EntrySql = "SELECT state, saved_at IS NOT NULL, joined_at FROM player_matches WHERE id = @e AND player_id = @p";
+
+    public static async Task<JoinMatchDto> JoinAsync(NpgsqlDataSource data, Player caller, TournamentTemplate template, DateTime now,
+        DateTime earliest, DateTime deadline, Func<int> nextSeed, Func<int, Match, TournamentTemplate, JoinMatchDto> joined, CancellationToken ct)
+    {
+        var paid = template.EntryPrice > 0;
+        return await RetryAsync(async () =>
+        {
+            await using var cmd = data.CreateCommand(paid ? JoinFeeSql : JoinFreeSql);
+            var p = cmd.Parameters;
+            p.Add(new NpgsqlParameter<int>("p", caller.Id));
+            p.Add(new NpgsqlParameter<int>("t", template.Id));
+            p.Add(new NpgsqlParameter<DateTime>("since", now - MatchService.RetryWindow));
+            p.Add(new NpgsqlParameter<DateTime>("now", now));
+            p.Add(new NpgsqlParameter<DateTime>("earliest", earliest));
+            p.Add(new NpgsqlParameter<DateTime>("deadline", deadline));
+            p.Add(new NpgsqlParameter<int>("seed", nextSeed()));
+            p.Add(new NpgsqlParameter<int>("places", template.MaxPlaces));
+            if (paid)
+            {
+                p.Add(new NpgsqlParameter<long>("fee", template.EntryPrice));
+                p.Add(new NpgsqlParameter<bool>("cash", template.IsEntryCash));
+            }
+            await using var reader = await cmd.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct)) throw ApiError.NotFound("Account not found.");
+            if (reader.GetInt32(0) == 3) throw ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
+            var match = new Match
+            {
+                Id = reader.GetInt32(2), TemplateId = template.Id, Seed = reader.GetInt32(3),
+                CreatedAt = reader.GetFieldValue<DateTime>(4), Deadline = reader.GetFieldValue<DateTime>(5),
+                MaxPlaces = reader.GetInt32(6), NbParticipants = reader.GetInt32(7),
+            };
+            return joined(reader.GetInt32(1), match, template);
+        }, ct);
+    }
+
+    public static async Task<SaveMatchDto> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, int entryId, long score,
+        double duration, List<QuestProgress.Item> quests, DateTime now, CancellationToken ct)
+    {
+        // The entry's game is known only inside the statement: progress is computed for each game the
+        // items name, and the statement keeps the rows of the entry's own game.
+        var gains = quests.Select(q => q.GameId).Distinct()
+            .SelectMany(game => QuestProgress.Gains(catalog, game, quests, now).Select(g => (Game: game, g.Def, g.Period, g.Amount)))
+            .ToList();
+        var saved = await RetryAsync<(SaveMatchDto Answer, bool Full)?>(async () =>
+        {
+            await using var cmd = data.CreateCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
+            var p = cmd.Parameters;
+            p.Add(new NpgsqlParameter<int>("e", entryId));
+            p.Add(new NpgsqlParameter<int>("p", caller.Id));
+            p.Add(new NpgsqlParameter<long>("score", score));
+            p.Add(new NpgsqlParameter<double>("duration", duration));
+            p.Add(new NpgsqlParameter<DateTime>("now", now));
+            p.Add(new NpgsqlParameter<DateTime>("earliest_join", now - TimeSpan.FromSeconds(Math.Max(0, duration - 5))));
+            if (quests.Count > 0)
+            {
+                p.Add(new NpgsqlParameter<int[]>("q_game", quests.Select(q => q.GameId).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+                p.Add(new NpgsqlParameter<string[]>("q_type", quests.Select(q => q.CheckType).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+                p.Add(new NpgsqlParameter<string[]>("q_data", quests.Select(q => q.CheckData).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text });
+                p.Add(new NpgsqlParameter<long[]>("q_progress", quests.Select(q => q.Progress).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
+                p.Add(new NpgsqlParameter<int[]>("g_game", gains.Select(g => g.Game).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+                p.Add(new NpgsqlParameter<int[]>("g_def", gains.Select(g => g.Def.Id).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+                p.Add(new NpgsqlParameter<DateTime[]>("g_period", gains.Select(g => g.Period).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.TimestampTz });
+                p.Add(new NpgsqlParameter<long[]>("g_amount", gains.Select(g => g.Amount).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
+                p.Add(new NpgsqlParameter<long[]>("g_target", gains.Select(g => g.Def.Target).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
+            }
+            await using var reader = await cmd.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct)) return null;
+            var oldLevel = reader.GetInt32(1);
+            var level = reader.GetInt32(2);
+            return (new SaveMatchDto
+            {
+                state = true, message = "Match saved", match_id = reader.GetInt32(0), leveled_up = level > oldLevel,
+                new_level = level, accumulated_xp = reader.GetInt32(3),
+            }, reader.GetBoolean(4));
+        }, ct);
+        if (saved is not var (answer, full)) throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
+
+        if (full)
+        {
+            await RetryAsync(async () =>
+            {
+                await using var close = data.CreateCommand(CloseFullSql);
+                close.Parameters.Add(new NpgsqlParameter<int>("m", answer.match_id));
+                close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
+                return await close.ExecuteNonQueryAsync(ct);
+            }, ct);
+        }
+        return answer;
+    }
+
+    /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
+    private static async Task<ApiError> RefusalAsync(NpgsqlDataSource data, int playerId, int entryId, DateTime now, double duration, CancellationToken ct)
+    {
+        await using var cmd = data.CreateCommand(EntrySql);
+        cmd.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
+        cmd.Parameters.Add(new NpgsqlParameter<int>("p", playerId));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct)) return ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
+        var state = reader.GetString(0);
+        if (reader.GetBoolean(1) || state == "saved") return ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
+        if (state != "joined") return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        var joinedAt = reader.GetFieldValue<DateTime>(2);
+        if (joinedAt > now - TimeSpan.FromSeconds(Math.Max(0, duration - 5)))
+            return ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
+        return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+    }
+
+    /// <summary>Runs a statement again after a deadlock, a serialization failure or a unique key taken by
+    /// a concurrent command (each attempt is one whole transaction, so nothing of a failed one remains).</summary>
+    private static async Task<T> RetryAsync<T>(Func<Task<T>> work, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try { return await work(); }
+            catch (PostgresException e) when (attempt < 6 && e.SqlState is "40001" or "40P01" or "23505")
+            {
+                await Task.Delay(Random.Shared.Next(1, 10 * attempt), ct);
+            }
+        }
+    }
+}

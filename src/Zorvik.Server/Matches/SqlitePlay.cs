@@ -1,0 +1,262 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.EntityFrameworkCore;
+using Zorvik.Server.Data;
+using Zorvik.Server.Wire;
+
+namespace Zorvik.Server.Matches;
+
+/// <summary>Join and save on SQLite: short prepared statements run synchronously, on the server's
+/// writer connection, inside one transaction while the database's writer gate is held (SQLite has one
+/// writer; the shorter the critical section, the more saves a second). The rules are those of
+/// <see cref="PostgresPlay"/>.</summary>
+internal static class SqlitePlay
+{
+    private const string RecentSql = """
+        SELECT pm.id, m.id, m.seed, m.created_at, m.deadline, m.max_places, m.nb_participants
+        FROM player_matches pm JOIN matches m ON m.id = pm.match_id
+        WHERE pm.player_id = @p AND pm.template_id = @t AND pm.state = 'joined' AND pm.saved_at IS NULL AND pm.joined_at > @since
+          AND m.state = 'open' AND m.deadline > @now
+        ORDER BY pm.id DESC LIMIT 1
+        """;
+
+    private const string ClaimSql = """
+        UPDATE matches SET nb_participants = nb_participants + 1
+        WHERE id = (SELECT m.id FROM matches m
+                    WHERE m.template_id = @t AND m.state = 'open' AND m.deadline >= @earliest AND m.nb_participants < m.max_places
+                      AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = m.id AND x.player_id = @p)
+                    ORDER BY m.deadline, m.id LIMIT 1)
+          AND nb_participants < max_places
+        RETURNING id, id, seed, created_at, deadline, max_places, nb_participants
+        """;
+
+    private const string FreshSql = """
+        INSERT INTO matches (template_id, seed, created_at, deadline, max_places, nb_participants, nb_saved, state, validity, validity_reason)
+        VALUES (@t, @seed, @now, @deadline, @places, 1, 0, 'open', 'valid', '')
+        RETURNING id, id, seed, created_at, deadline, max_places, nb_participants
+        """;
+
+    private const string EntrySql = """
+        INSERT INTO player_matches (match_id, player_id, template_id, is_house, house_name, fee_cash, fee_bonus, fee_soft,
+                                    state, score, duration, joined_at, rank, prize_cash, prize_soft)
+        VALUES (@m, @p, @t, 0, '', @fee_cash, @fee_bonus, @fee_soft, 'joined', 0, 0, @now, 0, 0, 0)
+        RETURNING id
+        """;
+
+    private const string LedgerSql = """
+        INSERT INTO ledger_entries (player_id, currency, delta, balance_after, reason, reference, created_at)
+        VALUES (@p, @currency, @delta, @after, @reason, @reference, @now)
+        """;
+
+    private const string SaveSql = """
+        UPDATE player_matches SET score = @score, duration = @duration, saved_at = @now, state = 'saved'
+        WHERE id = @e AND player_id = @p AND saved_at IS NULL AND state = 'joined' AND joined_at <= @earliest_join
+          AND EXISTS (SELECT 1 FROM matches m WHERE m.id = player_matches.match_id AND m.state = 'open' AND m.deadline > @now)
+        RETURNING match_id, template_id
+        """;
+
+    private const string XpSql = """
+        UPDATE players
+        SET accumulated_xp = accumulated_xp + @xp,
+            level = MAX(level, (SELECT COALESCE(MAX(l.id), 1) FROM levels l WHERE l.xp_start <= players.accumulated_xp + @xp)),
+            version = version + 1
+        WHERE id = @p
+        RETURNING level, accumulated_xp
+        """;
+
+    private const string QuestSql = """
+        INSERT INTO player_quests (player_id, definition_id, period_start, progress, completed_at)
+        VALUES (@p, @d, @period, MIN(@target, @amount), CASE WHEN @amount >= @target THEN @now END)
+        ON CONFLICT (player_id, definition_id, period_start) DO UPDATE
+        SET progress = MIN(@target, CASE WHEN @max THEN MAX(progress, excluded.progress) ELSE progress + excluded.progress END),
+            completed_at = CASE WHEN completed_at IS NULL
+                                 AND MIN(@target, CASE WHEN @max THEN MAX(progress, excluded.progress) ELSE progress + excluded.progress END) >= @target
+                                THEN @now ELSE completed_at END
+        WHERE redeemed_at IS NULL
+        """;
+
+    // The close of a full match whose entries are all saved (its last save), in the save's transaction.
+    private const string CloseSql = """
+        UPDATE matches SET state = 'closed', closed_at = @now
+        WHERE id = @m AND state = 'open' AND nb_participants >= max_places AND nb_saved >= nb_participants
+        RETURNING template_id
+        """;
+
+    private const string RankSql = """
+        UPDATE player_matches AS pm
+        SET rank = r.rank,
+            state = CASE WHEN pm.state = 'joined' THEN 'abandoned' ELSE pm.state END,
+            score = CASE WHEN pm.state = 'joined' THEN 0 ELSE pm.score END,
+            prize_soft = COALESCE(tr.soft, 0), prize_cash = COALESCE(tr.cash, 0),
+            collected_at = CASE WHEN pm.is_house THEN @now ELSE pm.collected_at END
+        FROM (SELECT x.id, row_number() OVER (ORDER BY CASE WHEN x.state = 'saved' THEN 0 ELSE 1 END,
+                                                        CASE WHEN x.state = 'saved' THEN x.score END DESC,
+                                                        CASE WHEN x.state = 'saved' THEN x.duration END,
+                                                        CASE WHEN x.state = 'saved' THEN x.saved_at END,
+                                                        x.id) AS rank
+              FROM player_matches x WHERE x.match_id = @m) AS r
+        LEFT JOIN template_rewards tr ON tr.template_id = @t AND tr.rank = r.rank
+        WHERE pm.id = r.id
+        """;
+
+    private const string WinSql = "UPDATE players SET total_wins = total_wins + 1 WHERE id = (SELECT player_id FROM player_matches WHERE match_id = @m AND rank = 1)";
+
+    public static Task<JoinMatchDto> JoinAsync(SqliteWriter w, ZorvikDb db, Player caller, TournamentTemplate template, DateTime now, DateTime earliest,
+        DateTime deadline, Func<int> nextSeed, Func<int, Match, TournamentTemplate, JoinMatchDto> joined, CancellationToken ct) =>
+        RunAsync(w, db, tx =>
+        {
+            using (var r = w.Command(tx, RecentSql, ("p", caller.Id), ("t", template.Id), ("since", now - MatchService.RetryWindow), ("now", now)).ExecuteReader())
+                if (r.Read()) return joined(r.GetInt32(0), ReadMatch(r, template.Id), template);
+
+            long feeCash = 0, feeBonus = 0, feeSoft = 0;
+            long cash = 0, bonus = 0, soft = 0;
+            if (template.EntryPrice > 0)
+            {
+                using (var r = w.Command(tx, "SELECT cash, bonus, soft FROM players WHERE id = @p AND deleted_at IS NULL", ("p", caller.Id)).ExecuteReader())
+                {
+                    if (!r.Read()) throw ApiError.NotFound("Account not found.");
+                    (cash, bonus, soft) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
+                }
+                var fee = template.EntryPrice;
+                if (template.IsEntryCash)
+                {
+                    if (bonus + cash < fee) throw NotEnough();
+                    feeBonus = Math.Min(bonus, fee);
+                    feeCash = fee - feeBonus;
+                }
+                else
+                {
+                    if (soft < fee) throw NotEnough();
+                    feeSoft = fee;
+                }
+                (cash, bonus, soft) = (cash - feeCash, bonus - feeBonus, soft - feeSoft);
+                w.Command(tx, "UPDATE players SET cash = @cash, bonus = @bonus, soft = @soft, version = version + 1 WHERE id = @p",
+                    ("cash", cash), ("bonus", bonus), ("soft", soft), ("p", caller.Id)).ExecuteNonQuery();
+            }
+
+            Match? match = null;
+            using (var r = w.Command(tx, ClaimSql, ("t", template.Id), ("earliest", earliest), ("p", caller.Id)).ExecuteReader())
+                if (r.Read()) match = ReadMatch(r, template.Id);
+            if (match is null)
+            {
+                using var r = w.Command(tx, FreshSql, ("t", template.Id), ("seed", nextSeed()), ("now", now), ("deadline", deadline), ("places", template.MaxPlaces)).ExecuteReader();
+                r.Read();
+                match = ReadMatch(r, template.Id);
+            }
+
+            var entryId = Int(w.Command(tx, EntrySql, ("m", match.Id), ("p", caller.Id), ("t", template.Id),
+                ("fee_cash", feeCash), ("fee_bonus", feeBonus), ("fee_soft", feeSoft), ("now", now)).ExecuteScalar());
+
+            var reference = $"match:{match.Id}";
+            foreach (var (currency, delta, after) in new[] { (Wallet.Bonus, feeBonus, bonus), (Wallet.Cash, feeCash, cash), (Wallet.Soft, feeSoft, soft) })
+            {
+                if (delta == 0) continue;
+                w.Command(tx, LedgerSql, ("p", caller.Id), ("currency", currency), ("delta", -delta), ("after", after),
+                    ("reason", "entry_fee"), ("reference", reference), ("now", now)).ExecuteNonQuery();
+            }
+            return joined(entryId, match, template);
+        }, ct);
+
+    public static Task<SaveMatchDto> SaveAsync(SqliteWriter w, ZorvikDb db, Catalog catalog, Player caller, int entryId, long score, double duration,
+        List<QuestProgress.Item> quests, DateTime now, CancellationToken ct) =>
+        RunAsync(w, db, tx =>
+        {
+            var oldLevel = w.Command(tx, "SELECT level FROM players WHERE id = @p AND deleted_at IS NULL", ("p", caller.Id)).ExecuteScalar() is { } l
+                ? Int(l) : throw ApiError.NotFound("Account not found.");
+
+            var earliestJoin = now - TimeSpan.FromSeconds(Math.Max(0, duration - 5));
+            int matchId, templateId;
+            using (var r = w.Command(tx, SaveSql, ("score", score), ("duration", duration), ("now", now), ("e", entryId), ("p", caller.Id), ("earliest_join", earliestJoin)).ExecuteReader())
+            {
+                if (!r.Read())
+                {
+                    r.Close();
+                    throw Refusal(w, tx, caller.Id, entryId, earliestJoin);
+                }
+                (matchId, templateId) = (r.GetInt32(0), r.GetInt32(1));
+            }
+            var template = catalog.Templates[templateId];
+
+            int places, participants, saved;
+            using (var r = w.Command(tx, "UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = @m RETURNING max_places, nb_participants, nb_saved", ("m", matchId)).ExecuteReader())
+            {
+                r.Read();
+                (places, participants, saved) = (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2));
+            }
+
+            int level, xp;
+            using (var r = w.Command(tx, XpSql, ("xp", template.Xp), ("p", caller.Id)).ExecuteReader())
+            {
+                r.Read();
+                (level, xp) = (r.GetInt32(0), r.GetInt32(1));
+            }
+
+            foreach (var q in quests)
+                w.Command(tx, "INSERT INTO player_match_quests (player_match_id, game_id, check_type, check_data, progress) VALUES (@e, @g, @type, @data, @progress)",
+                    ("e", entryId), ("g", q.GameId), ("type", q.CheckType), ("data", q.CheckData), ("progress", q.Progress)).ExecuteNonQuery();
+            foreach (var (def, period, amount) in quests.Count == 0 ? [] : QuestProgress.Gains(catalog, template.GameId, quests, now))
+                w.Command(tx, QuestSql, ("p", caller.Id), ("d", def.Id), ("period", period), ("target", def.Target), ("amount", amount),
+                    ("max", def.Accumulation == "max"), ("now", now)).ExecuteNonQuery();
+
+            if (participants >= places && saved >= participants) Close(w, tx, matchId, now);
+            return new SaveMatchDto
+            {
+                state = true, message = "Match saved", match_id = matchId, leveled_up = level > oldLevel, new_level = level, accumulated_xp = xp,
+            };
+        }, ct);
+
+    private static void Close(SqliteWriter w, SqliteTransaction tx, int matchId, DateTime now)
+    {
+        if (w.Command(tx, CloseSql, ("now", now), ("m", matchId)).ExecuteScalar() is not { } t) return;
+        w.Command(tx, RankSql, ("now", now), ("m", matchId), ("t", Int(t))).ExecuteNonQuery();
+        w.Command(tx, WinSql, ("m", matchId)).ExecuteNonQuery();
+    }
+
+    private static ApiError Refusal(SqliteWriter w, SqliteTransaction tx, int playerId, int entryId, DateTime earliestJoin)
+    {
+        using var r = w.Command(tx, "SELECT state, saved_at IS NOT NULL, joined_at FROM player_matches WHERE id = @e AND player_id = @p", ("e", entryId), ("p", playerId)).ExecuteReader();
+        if (!r.Read()) return ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
+        var state = r.GetString(0);
+        if (r.GetBoolean(1) || state == "saved") return ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
+        if (state != "joined") return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        if (DateTime.SpecifyKind(r.GetDateTime(2), DateTimeKind.Utc) > earliestJoin) return ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
+        return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+    }
+
+    private static ApiError NotEnough() => ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
+
+    private static int Int(object? value) => Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Reads (entry or match id, match id, seed, created_at, deadline, max_places, nb_participants).</summary>
+    private static Match ReadMatch(SqliteDataReader r, int templateId) => new()
+    {
+        Id = r.GetInt32(1), TemplateId = templateId, Seed = r.GetInt32(2),
+        CreatedAt = DateTime.SpecifyKind(r.GetDateTime(3), DateTimeKind.Utc), Deadline = DateTime.SpecifyKind(r.GetDateTime(4), DateTimeKind.Utc),
+        MaxPlaces = r.GetInt32(5), NbParticipants = r.GetInt32(6),
+    };
+
+    /// <summary>Runs one transaction (BEGIN IMMEDIATE: the write lock from the start) under the writer gate,
+    /// again from scratch when another process holds the database busy.</summary>
+    private static async Task<T> RunAsync<T>(SqliteWriter w, ZorvikDb db, Func<SqliteTransaction, T> work, CancellationToken ct)
+    {
+        var gate = Tx.SqliteGate(db);
+        await gate.WaitAsync(ct);
+        try
+        {
+            for (var attempt = 1; ; attempt++)
+            {
+                using var tx = w.Connection.BeginTransaction(deferred: false);
+                try
+                {
+                    var result = work(tx);
+                    tx.Commit();
+                    return result;
+                }
+                catch (SqliteException e) when (attempt < 6 && Tx.IsTransient(e))
+                {
+                    tx.Rollback();
+                }
+            }
+        }
+        finally { gate.Release(); }
+    }
+}
