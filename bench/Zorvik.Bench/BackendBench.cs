@@ -82,8 +82,8 @@ public static class BackendBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  join+save pairs: {pairs / seconds:0} /s ({pairs} in {seconds:0} s); requests: {requestLatencies.Length / seconds:0} /s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  pair latency ms: p50 {Percentile(pairLatencies, 0.50):0.0}, p99 {Percentile(pairLatencies, 0.99):0.0}; " +
-                $"request latency ms: p50 {Percentile(requestLatencies, 0.50):0.0}, p99 {Percentile(requestLatencies, 0.99):0.0}"));
+                $"  pair latency ms: p50 {FrameTimes.Percentile(pairLatencies, 0.50):0.0}, p99 {FrameTimes.Percentile(pairLatencies, 0.99):0.0}; " +
+                $"request latency ms: p50 {FrameTimes.Percentile(requestLatencies, 0.50):0.0}, p99 {FrameTimes.Percentile(requestLatencies, 0.99):0.0}"));
             Console.WriteLine($"  errors: {errors} (a join or save without an answer, or refused)");
         }
         finally
@@ -139,5 +139,4 @@ public static class BackendBench
         }
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 }

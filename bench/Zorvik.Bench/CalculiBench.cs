@@ -24,14 +24,8 @@ public static class CalculiBench
         PlayMatch(out _, out _, out _);
         var samples = PlayMatch(out var answers, out var allocated, out var collections);
 
-        Array.Sort(samples);
-        var median = Percentile(samples, 0.50);
         Console.WriteLine($"calculi bench: one 180 s practice match, {samples.Length} frames at 60 fps, {answers} answers tapped");
-        Console.WriteLine($"  median {median:F4} ms   p95 {Percentile(samples, 0.95):F4} ms   p99 {Percentile(samples, 0.99):F4} ms   max {samples[^1]:F4} ms");
-        Console.WriteLine($"  allocated {allocated / (double)samples.Length:F0} bytes per frame, {collections} gen-0 collections, {errors} errors logged");
-        Console.WriteLine(median < TargetMedianMs
-            ? $"  median is under the {TargetMedianMs} ms target"
-            : $"  median is OVER the {TargetMedianMs} ms target");
+        FrameTimes.Report(samples, allocated, collections, errors, TargetMedianMs);
     }
 
     private static double[] PlayMatch(out int answers, out long allocated, out int collections)
@@ -79,5 +73,4 @@ public static class CalculiBench
         return samples.ToArray();
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }

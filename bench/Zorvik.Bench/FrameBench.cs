@@ -86,14 +86,8 @@ public static class FrameBench
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var collections = GC.CollectionCount(0) - gcBefore;
 
-        Array.Sort(samples);
-        var median = Percentile(samples, 0.50);
         Console.WriteLine($"frame bench: {components} live components, {tweens} running tweens, {MeasuredFrames} frames after {WarmUpFrames} warm-up");
-        Console.WriteLine($"  median {median:F4} ms   p95 {Percentile(samples, 0.95):F4} ms   p99 {Percentile(samples, 0.99):F4} ms   max {samples[^1]:F4} ms");
-        Console.WriteLine($"  allocated {allocated / (double)MeasuredFrames:F0} bytes per frame, {collections} gen-0 collections, {errors} errors logged");
-        Console.WriteLine(median < TargetMedianMs
-            ? $"  median is under the {TargetMedianMs} ms target"
-            : $"  median is OVER the {TargetMedianMs} ms target");
+        FrameTimes.Report(samples, allocated, collections, errors, TargetMedianMs);
     }
 
     private static void Build()
@@ -146,11 +140,5 @@ public static class FrameBench
                     break;
             }
         }
-    }
-
-    private static double Percentile(double[] sorted, double q)
-    {
-        var index = (int)Math.Ceiling(q * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
     }
 }

@@ -143,16 +143,8 @@ public static class UiBench
         var collections = GC.CollectionCount(0) - gcBefore;
         var calls = (renderer.Calls - callsBefore) / (double)MeasuredFrames;
 
-        Array.Sort(samples);
-        var median = Percentile(samples, 0.50);
         Console.WriteLine($"ui bench: {Texts} texts and a recycling list of {Rows:N0} rows scrolling, {MeasuredFrames} frames after {WarmUpFrames} warm-up");
-        Console.WriteLine($"  median {median:F4} ms   p95 {Percentile(samples, 0.95):F4} ms   p99 {Percentile(samples, 0.99):F4} ms   max {samples[^1]:F4} ms");
-        Console.WriteLine($"  {list.VisibleCells.Count} cells visible, {list.CreatedCellCount} built, {data.Bound} bindings, {calls:F0} draw calls per frame");
-        Console.WriteLine($"  allocated {allocated / (double)MeasuredFrames:F0} bytes per frame, {collections} gen-0 collections, {errors} errors logged");
-        Console.WriteLine(median < TargetMedianMs
-            ? $"  median is under the {TargetMedianMs} ms target"
-            : $"  median is OVER the {TargetMedianMs} ms target");
+        FrameTimes.Report(samples, allocated, collections, errors, TargetMedianMs,
+            $"  {list.VisibleCells.Count} cells visible, {list.CreatedCellCount} built, {data.Bound} bindings, {calls:F0} draw calls per frame");
     }
-
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }
