@@ -10,18 +10,30 @@ namespace Zorvik.Bench;
 /// <summary>Join + save round trips through the app's own client (DAOMatches over DatabaseManager: headers, device
 /// body, time-out, retry) against the embedded backend the app starts, with 64 concurrent clients. Each client is a
 /// guest of its own; the client runs on the thread pool, so continuations do not go through a frame loop.
-/// Prints pairs and requests per second, latency percentiles and the error count.</summary>
+/// Prints pairs and requests per second, latency percentiles, the CPU spent and the error count. Like the server
+/// benchmark, it runs in a child process with the server runtime settings unless --runtime-as-is.</summary>
 public static class BackendBench
 {
+    /// <summary>Entry from the bench program: backend [sqlite|postgres [CONNECTION]] [--runtime-as-is]; exit code 1
+    /// when any join or save failed.</summary>
+    public static int Run(string[] args)
+    {
+        var rest = args.SkipWhile(a => !a.Equals("backend", StringComparison.OrdinalIgnoreCase)).Skip(1).ToList();
+        var asIs = rest.Remove("--runtime-as-is");
+        if (!asIs && ServerRuntime.NeedsChild) return ServerRuntime.RunAsChild();
+        var errors = RunAsync(rest.Count > 0 ? rest[0] : "sqlite", rest.Count > 1 ? rest[1] : null).GetAwaiter().GetResult();
+        return errors == 0 ? 0 : 1;
+    }
+
     private const int Clients = 64;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan Measured = TimeSpan.FromSeconds(15);
 
     /// <summary>Runs the benchmark on SQLite (in a temporary folder) or PostgreSQL (a fresh database on the
     /// server of the connection string, dropped afterwards; ZORVIK_TEST_PG when none is given).</summary>
-    public static Task RunAsync(string provider, string? connectionString) => Task.Run(() => RunOnPoolAsync(provider, connectionString));
+    public static Task<int> RunAsync(string provider, string? connectionString) => Task.Run(() => RunOnPoolAsync(provider, connectionString));
 
-    private static async Task RunOnPoolAsync(string provider, string? connectionString)
+    private static async Task<int> RunOnPoolAsync(string provider, string? connectionString)
     {
         var postgres = provider.Equals("postgres", StringComparison.OrdinalIgnoreCase);
         if (!postgres && !provider.Equals("sqlite", StringComparison.OrdinalIgnoreCase))
@@ -66,13 +78,27 @@ public static class BackendBench
             }
 
             Console.WriteLine($"BackendBench ({(postgres ? "PostgreSQL" : "SQLite")}): {Clients} clients through DAOMatches/DatabaseManager against {endpoints.ApiBaseAddress}, " +
-                              $"{WarmUp.TotalSeconds:0} s warm-up then {Measured.TotalSeconds:0} s measured; .NET {Environment.Version}, {Environment.ProcessorCount} CPUs, one machine.");
+                              $"{WarmUp.TotalSeconds:0} s warm-up then {Measured.TotalSeconds:0} s measured.");
+            Console.WriteLine($"  Runtime: .NET {Environment.Version}, {Environment.ProcessorCount} CPUs, {ServerRuntime.Describe()}; " +
+                              "clients, server and database share this one machine.");
             var stats = new ClientStats[Clients];
             for (var i = 0; i < Clients; i++) stats[i] = new ClientStats();
             var clock = Stopwatch.StartNew();
             var start = WarmUp;
             var stop = WarmUp + Measured;
+            TimeSpan cpuAtStart = default, cpuAtStop = default;
+            double dbAtStart = 0, dbAtStop = 0;
+            var cpuMarks = Task.Run(async () =>
+            {
+                await Task.Delay(start);
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                dbAtStart = Machine.DatabaseCpuSeconds(database);
+                await Task.Delay(stop - start);
+                cpuAtStop = Process.GetCurrentProcess().TotalProcessorTime;
+                dbAtStop = Machine.DatabaseCpuSeconds(database);
+            });
             await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => Task.Run(() => ClientLoop(matches, guests[i], templates, i, clock, start, stop, stats[i]))));
+            await cpuMarks;
 
             var pairs = stats.Sum(s => s.Pairs);
             var errors = stats.Sum(s => s.Errors);
@@ -84,7 +110,15 @@ public static class BackendBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  pair latency ms: p50 {FrameTimes.Percentile(pairLatencies, 0.50):0.0}, p99 {FrameTimes.Percentile(pairLatencies, 0.99):0.0}; " +
                 $"request latency ms: p50 {FrameTimes.Percentile(requestLatencies, 0.50):0.0}, p99 {FrameTimes.Percentile(requestLatencies, 0.99):0.0}"));
+            var perPair = 1000.0 / Math.Max(1, pairs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  CPU of this process (clients and server): {(cpuAtStop - cpuAtStart).TotalSeconds * perPair:0.00} ms per pair, " +
+                $"{(cpuAtStop - cpuAtStart).TotalSeconds / seconds:0.0} of {Environment.ProcessorCount} CPUs; machine load average {Machine.LoadAverage()}"));
+            if (postgres && dbAtStop > dbAtStart)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  CPU of the local PostgreSQL processes serving it: {(dbAtStop - dbAtStart) * perPair:0.00} ms per pair, {(dbAtStop - dbAtStart) / seconds:0.0} CPUs"));
             Console.WriteLine($"  errors: {errors} (a join or save without an answer, or refused)");
+            return errors;
         }
         finally
         {

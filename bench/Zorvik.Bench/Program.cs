@@ -9,7 +9,7 @@ public static class Program
         ("ui", "frame time of a screen with 500 texts and a scrolling 10,000-row recycling list", UiBench.Run),
         ("calculi", "frame time of a whole 180-second Calculi match simulated headless", CalculiBench.Run),
         ("backend", "join+save pairs per second through the app's own transport (backend [sqlite|postgres CONN])",
-            () => { var a = Environment.GetCommandLineArgs().SkipWhile(x => x != "backend").Skip(1).ToArray(); BackendBench.RunAsync(a.Length > 0 ? a[0] : "sqlite", a.Length > 1 ? a[1] : null).GetAwaiter().GetResult(); }),
+            () => { if (BackendBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("server", "join+save pairs per second against the in-process backend (server [sqlite|postgres CONN] [--clients 64] [--seconds 15])",
             () => { if (ServerBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
     };

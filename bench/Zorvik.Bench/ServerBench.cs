@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Headers;
-using System.Runtime;
 using System.Text;
 using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
@@ -37,7 +36,7 @@ public static class ServerBench
     /// <summary>Entry from the bench program: args[0] is "server"; the rest as in <see cref="Usage"/>.</summary>
     public static int Run(string[] args)
     {
-        if (!args.Contains("--runtime-as-is") && Environment.GetEnvironmentVariable(ChildVariable) is null) return RunChild(args);
+        if (!args.Contains("--runtime-as-is") && ServerRuntime.NeedsChild) return ServerRuntime.RunAsChild();
         Config config;
         try { config = Parse(args); }
         catch (ArgumentException e)
@@ -53,34 +52,6 @@ public static class ServerBench
             return 2;
         }
     }
-
-    private const string ChildVariable = "ZORVIK_BENCH_SERVER_RUNTIME";
-
-    // The runtime settings of a server process: server GC, and methods compiled once, fully optimised
-    // (no tiering, no precompiled framework code). With client, server and database sharing the CPUs,
-    // tiered compilation's background recompilation lags far behind and most requests run on
-    // unoptimised code. These settings are fixed when a process starts, so the bench runs itself again
-    // as a child process that has them.
-    private static readonly (string Name, string Value)[] ServerRuntime =
-        [("DOTNET_gcServer", "1"), ("DOTNET_TieredCompilation", "0"), ("DOTNET_ReadyToRun", "0")];
-
-    private static int RunChild(string[] args)
-    {
-        var self = Environment.GetCommandLineArgs();
-        var host = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(self[0]);
-        foreach (var a in self.Skip(1)) start.ArgumentList.Add(a);
-        foreach (var (name, value) in ServerRuntime) start.Environment[name] = value;
-        start.Environment[ChildVariable] = "1";
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start its server process");
-        child.WaitForExit();
-        return child.ExitCode;
-    }
-
-    private static string RuntimeSettings() =>
-        $"server GC {GCSettings.IsServerGC}, " + string.Join(", ", ServerRuntime.Skip(1).Select(s => $"{s.Name}={Environment.GetEnvironmentVariable(s.Name) ?? "(default)"}")) +
-        (Environment.GetEnvironmentVariable(ChildVariable) is null ? " (the host's own settings: --runtime-as-is)" : " (set by the bench for its server process)");
 
     private static Config Parse(string[] args)
     {
@@ -138,7 +109,7 @@ public static class ServerBench
         }
 
         Console.WriteLine($"ServerBench: {config.Clients} concurrent clients, {config.WarmUp} s warm-up (not counted) then {config.Seconds} s measured.");
-        Console.WriteLine($"  Runtime: .NET {Environment.Version}, {Environment.ProcessorCount} CPUs, {RuntimeSettings()}; " +
+        Console.WriteLine($"  Runtime: .NET {Environment.Version}, {Environment.ProcessorCount} CPUs, {ServerRuntime.Describe()}; " +
                           "client, server and database run on this one machine (the client in the server's process).");
         Console.WriteLine("  " + config.Templates switch
         {
@@ -230,7 +201,7 @@ public static class ServerBench
         {
             await Task.Delay(warmUp);
             cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-            dbAtStart = DatabaseCpuSeconds(config.Database);
+            dbAtStart = Machine.DatabaseCpuSeconds(config.Database);
         });
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
         {
@@ -266,7 +237,7 @@ public static class ServerBench
         var seconds = (clock.Elapsed - warmUp).TotalSeconds;
         await cpuMark;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
-        var dbCpu = DatabaseCpuSeconds(config.Database) - dbAtStart;
+        var dbCpu = Machine.DatabaseCpuSeconds(config.Database) - dbAtStart;
         var all = pairs.SelectMany(p => p).Order().ToArray();
         var j = joins.SelectMany(p => p).Order().ToArray();
         var s = saves.SelectMany(p => p).Order().ToArray();
@@ -277,43 +248,10 @@ public static class ServerBench
         Console.WriteLine($"  join  p50 {P(j, 0.5):0.0} ms  p90 {P(j, 0.9):0.0} ms  p99 {P(j, 0.99):0.0} ms");
         Console.WriteLine($"  save  p50 {P(s, 0.5):0.0} ms  p90 {P(s, 0.9):0.0} ms  p99 {P(s, 0.99):0.0} ms");
         Console.WriteLine($"  CPU of this process (clients and server, not the database): {cpu.TotalMilliseconds / Math.Max(1, all.Length):0.00} ms per pair, " +
-                          $"{cpu.TotalSeconds / seconds:0.0} of {Environment.ProcessorCount} CPUs; machine load average {LoadAverage()}");
+                          $"{cpu.TotalSeconds / seconds:0.0} of {Environment.ProcessorCount} CPUs; machine load average {Machine.LoadAverage()}");
         if (server.Provider == DatabaseProvider.Postgres && dbCpu > 0)
             Console.WriteLine($"  CPU of the local PostgreSQL processes serving it: {dbCpu * 1000 / Math.Max(1, all.Length):0.00} ms per pair, {dbCpu / seconds:0.0} CPUs");
         return new Measured(all.Length, failures);
-    }
-
-    /// <summary>User and system CPU seconds of the local PostgreSQL processes that serve this run: the
-    /// backends of its database and the server's own processes (WAL writer, checkpointer...), not the
-    /// backends of other databases (Linux; 0 elsewhere). Backends that end during the run are missed.</summary>
-    private static double DatabaseCpuSeconds(string? database)
-    {
-        if (database is null) return 0;
-        if (!OperatingSystem.IsLinux()) return 0;
-        long ticks = 0;
-        foreach (var dir in Directory.EnumerateDirectories("/proc"))
-        {
-            try
-            {
-                if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() != "postgres") continue;
-                var title = File.ReadAllText(Path.Combine(dir, "cmdline")).Replace('\0', ' ');
-                var clientBackend = title.Contains('(') || title.Contains("[local]");
-                if (clientBackend && !title.Contains(" " + database + " ", StringComparison.Ordinal)) continue;
-                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
-                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-        return ticks / 100.0; // USER_HZ
-    }
-
-    private static string LoadAverage()
-    {
-        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     /// <summary>The six keys the app's transport adds to every body.</summary>

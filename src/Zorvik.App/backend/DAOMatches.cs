@@ -24,7 +24,7 @@ public sealed class DAOMatches : DAOBase
     {
         var answer = await SendRequest<JoinMatch>(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/matches/join",
             new { game_id = gameID, template_id = tournamentID }, true);
-        if (answer != null) Log.Info("Joined match: " + BackendJson.Serialize(answer));
+        if (answer != null && Log.Enabled) Log.Info("Joined match: " + BackendJson.Serialize(answer));
         return answer;
     }
 
@@ -34,7 +34,7 @@ public sealed class DAOMatches : DAOBase
         object body = trackedQuests != null
             ? new { player_match_id = matchID, score = totalScore, match_duration = matchDuration, tracked_quests = trackedQuests }
             : new { player_match_id = matchID, score = totalScore, match_duration = matchDuration };
-        Log.Info("Saving match: " + BackendJson.Serialize(body));
+        if (Log.Enabled) Log.Info("Saving match: " + BackendJson.Serialize(body));
         return SendRequest<SaveMatch>(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/matches/save", body, true);
     }
 

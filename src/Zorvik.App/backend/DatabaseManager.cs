@@ -76,7 +76,7 @@ public static class DatabaseManager
             return new Response { success = false, responseData = null };
         }
         var address = endpoints.ApiBaseAddress + path;
-        Log.Info("<color=cyan><b>REQUEST : " + address + "</b></color>");
+        if (Log.Enabled) Log.Info("<color=cyan><b>REQUEST : " + address + "</b></color>");
         var responseData = "";
         for (var i = 0; i < _numberOfRetries; i++)
         {
@@ -90,8 +90,8 @@ public static class DatabaseManager
                 using var response = await client.SendAsync(request, token);
                 responseData = await response.Content.ReadAsStringAsync(token);
                 var status = (int)response.StatusCode;
-                Log.Info(string.Format("<color=cyan><b>RESPONSE ({0}) ({1}) : {2}</b></color>", status, path, BackendJson.MaskTokens(responseData)));
-                var expired = responseData.ToLowerInvariant().Contains(ExpiredPhrase);
+                if (Log.Enabled) Log.Info(string.Format("<color=cyan><b>RESPONSE ({0}) ({1}) : {2}</b></color>", status, path, BackendJson.MaskTokens(responseData)));
+                var expired = responseData.Contains(ExpiredPhrase, StringComparison.OrdinalIgnoreCase);
                 var ok = response.IsSuccessStatusCode;
                 if (ok || ignoreFailState)
                 {
@@ -106,7 +106,7 @@ public static class DatabaseManager
             catch (HttpRequestException e)
             {
                 Log.Error("HTTP Request Error : <b>" + e.Message + "</b>");
-                if (e.Message.ToLowerInvariant().Contains(ExpiredPhrase)) await RefreshStoredToken();
+                if (e.Message.Contains(ExpiredPhrase, StringComparison.OrdinalIgnoreCase)) await RefreshStoredToken();
                 else await WaitForInternet(endpoints);
             }
             catch (OperationCanceledException e)

@@ -12,6 +12,9 @@ public static class Log
     /// <summary>When false, nothing is written to the console (benchmarks, tests).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>True when a written line goes anywhere; callers skip building costly lines otherwise.</summary>
+    public static bool Enabled => ConsoleEnabled || LineWritten != null;
+
     /// <summary>Writes an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -33,6 +36,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
+        if (!Enabled) return;
         if (ConsoleEnabled)
         {
             lock (Gate)

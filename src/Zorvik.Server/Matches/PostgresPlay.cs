@@ -5,10 +5,10 @@ using Zorvik.Server.Wire;
 
 namespace Zorvik.Server.Matches;
 
-/// <summary>Join and save on PostgreSQL, each one statement: one round trip and one commit. A join does
+/// <summary>Join and save on PostgreSQL, each one round trip and one commit. A join does
 /// the retry check, the fee debit with its ledger entries, the seat claim or a new match and the entry;
-/// a save does the entry, the match count, XP, level and quest progress. The last save of a full match
-/// is followed by the close (ranks, prizes, win). Each statement comes in the variants a request needs
+/// a save does the entry, the match count, XP, level and quest progress, and is batched with the close
+/// (ranks, prizes, win) that acts when the save filled the match: one round trip and one commit. Each statement comes in the variants a request needs
 /// (with or without a fee, with or without quest items): PostgreSQL prepares and starts every node of a
 /// plan, used or not. Other closes, reads and prize collection go through EF (<see cref="MatchService"/>).</summary>
 internal static class PostgresPlay
@@ -136,7 +136,7 @@ internal static class PostgresPlay
             RETURNING id, match_id, template_id),
         m AS (
             UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = (SELECT match_id FROM e)
-            RETURNING id, nb_participants >= max_places AND nb_saved >= nb_participants AS full),
+            RETURNING id),
         gain AS (
             SELECT t.xp FROM tournament_templates t WHERE t.id = (SELECT template_id FROM e)),
         pl AS (
@@ -179,21 +179,22 @@ internal static class PostgresPlay
 
     private const string SaveResult = """
 
-        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, m.full
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp
         FROM e CROSS JOIN m CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
         """;
 
     private const string SaveSql = SaveCore + SaveResult;
     private const string SaveWithQuestsSql = SaveCore + SaveQuests + SaveResult;
 
-    // The close of a full match whose entries are all saved, right after its last save: distinct ranks by
-    // score desc, duration, saved time, entry id; prizes from the template's rewards; a win for rank 1.
-    // It re-checks its conditions on the locked match row, so running it twice closes once (the sweeper
-    // closes the match if this statement never runs).
+    // The close of the entry's match when it is full and its entries are all saved, run after every save in
+    // the save's own transaction (a match that is not full is left as it is): distinct ranks by score desc,
+    // duration, saved time, entry id; prizes from the template's rewards; a win for rank 1. It re-checks its
+    // conditions on the match row the save locked, so running it twice closes once.
     private const string CloseFullSql = """
         WITH m AS (
             UPDATE matches SET state = 'closed', closed_at = @now
-            WHERE id = @m AND state = 'open' AND nb_participants >= max_places AND nb_saved >= nb_participants
+            WHERE id = (SELECT match_id FROM player_matches WHERE id = @e AND player_id = @p)
+              AND state = 'open' AND nb_participants >= max_places AND nb_saved >= nb_participants
             RETURNING id, template_id),
         r AS (
             SELECT pm.id, pm.player_id, pm.is_house,
@@ -289,10 +290,18 @@ internal static class PostgresPlay
         var gains = quests.Select(q => q.GameId).Distinct()
             .SelectMany(game => QuestProgress.Gains(catalog, game, quests, now).Select(g => (Game: game, g.Def, g.Period, g.Amount)))
             .ToList();
-        var saved = await RetryAsync<(SaveMatchDto Answer, bool Full)?>(async () =>
+        var saved = await RetryAsync<SaveMatchDto?>(async () =>
         {
-            await using var cmd = data.CreateCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
-            var p = cmd.Parameters;
+            // The save and the close of a match it fills go in one batch: one round trip, one transaction, one commit.
+            await using var batch = data.CreateBatch();
+            var save = new NpgsqlBatchCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
+            var close = new NpgsqlBatchCommand(CloseFullSql);
+            batch.BatchCommands.Add(save);
+            batch.BatchCommands.Add(close);
+            close.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
+            close.Parameters.Add(new NpgsqlParameter<int>("p", caller.Id));
+            close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
+            var p = save.Parameters;
             p.Add(new NpgsqlParameter<int>("e", entryId));
             p.Add(new NpgsqlParameter<int>("p", caller.Id));
             p.Add(new NpgsqlParameter<long>("score", score));
@@ -311,29 +320,23 @@ internal static class PostgresPlay
                 p.Add(new NpgsqlParameter<long[]>("g_amount", gains.Select(g => g.Amount).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
                 p.Add(new NpgsqlParameter<long[]>("g_target", gains.Select(g => g.Def.Target).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
             }
-            await using var reader = await cmd.ExecuteReaderAsync(ct);
-            if (!await reader.ReadAsync(ct)) return null;
-            var oldLevel = reader.GetInt32(1);
-            var level = reader.GetInt32(2);
-            return (new SaveMatchDto
+            await using var reader = await batch.ExecuteReaderAsync(ct);
+            SaveMatchDto? answer = null;
+            if (await reader.ReadAsync(ct))
             {
-                state = true, message = "Match saved", match_id = reader.GetInt32(0), leveled_up = level > oldLevel,
-                new_level = level, accumulated_xp = reader.GetInt32(3),
-            }, reader.GetBoolean(4));
+                var oldLevel = reader.GetInt32(1);
+                var level = reader.GetInt32(2);
+                answer = new SaveMatchDto
+                {
+                    state = true, message = "Match saved", match_id = reader.GetInt32(0), leveled_up = level > oldLevel,
+                    new_level = level, accumulated_xp = reader.GetInt32(3),
+                };
+            }
+            // The close runs and commits with the save; an error there fails (and retries) the whole batch.
+            while (await reader.NextResultAsync(ct)) { }
+            return answer;
         }, ct);
-        if (saved is not var (answer, full)) throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
-
-        if (full)
-        {
-            await RetryAsync(async () =>
-            {
-                await using var close = data.CreateCommand(CloseFullSql);
-                close.Parameters.Add(new NpgsqlParameter<int>("m", answer.match_id));
-                close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
-                return await close.ExecuteNonQueryAsync(ct);
-            }, ct);
-        }
-        return answer;
+        return saved ?? throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
     }
 
     /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
