@@ -180,7 +180,7 @@ public static class ServerHost
         if (settings.Provider == DatabaseProvider.Sqlite)
         {
             var file = new SqliteConnectionStringBuilder(settings.ConnectionString).DataSource;
-            if (!string.IsNullOrEmpty(file) && file != ":memory:") Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            if (!string.IsNullOrEmpty(file) && file != ":memory:") PrivateFiles.PrepareDatabaseFile(Path.GetFullPath(file));
             await db.Database.OpenConnectionAsync(ct);
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
             await db.Database.CloseConnectionAsync();

@@ -1,3 +1,4 @@
+using Zorvik.Server.Data;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
@@ -54,7 +55,7 @@ internal sealed partial class ServerSettings
     public static ServerSettings From(IConfiguration c, ServerOptions o)
     {
         var dataDir = Path.GetFullPath(o.DataDirectory ?? c["Server:DataDirectory"] ?? DefaultDataDirectory());
-        Directory.CreateDirectory(dataDir);
+        PrivateFiles.CreateDirectory(dataDir);
         var provider = o.Provider;
         var providerText = c["Database:Provider"];
         if (!string.IsNullOrEmpty(providerText))
