@@ -8,9 +8,10 @@ public class BackendClientTests : LiveBackendTestBase
 {
     private const string Password = "Passw0rd!e2e";
 
-    [Fact]
-    public void AGuestPlaysAMatchSeesItRankedAndCollectsItsRewardOnce()
+    [Theory, MemberData(nameof(Providers))]
+    public void AGuestPlaysAMatchSeesItRankedAndCollectsItsRewardOnce(string provider)
     {
+        Start(provider);
         var guest = NewGuest();
         Assert.True(guest.IsGuestAccount);
         Assert.Equal(guest.id, StoredPrefs.GetInt(GlobalVariables.GuestIDKey));
@@ -85,9 +86,10 @@ public class BackendClientTests : LiveBackendTestBase
         Assert.Empty(Run(() => M.GetUnredeemedMatchRewards(guest.id))!);
     }
 
-    [Fact]
-    public void AGuestSignsUpLogsOutLogsInAndResetsItsPassword()
+    [Theory, MemberData(nameof(Providers))]
+    public void AGuestSignsUpLogsOutLogsInAndResetsItsPassword(string provider)
     {
+        Start(provider);
         const string email = "ann.e2e@example.com";
         NewGuest();
         var account = SignUp(email, "ann_e2e", Password, wrongCodeFirst: true);
@@ -121,9 +123,10 @@ public class BackendClientTests : LiveBackendTestBase
         Assert.True(Run(() => A.Login(email, "N3w-Passw0rd!"))!.state);
     }
 
-    [Fact]
-    public void AnExpiredAccessTokenIsRefreshedAtTheIdentityRouteAndTheCallSucceeds()
+    [Theory, MemberData(nameof(Providers))]
+    public void AnExpiredAccessTokenIsRefreshedAtTheIdentityRouteAndTheCallSucceeds(string provider)
     {
+        Start(provider);
         NewGuest();
         var account = SignUp("bob.e2e@example.com", "bob_e2e", Password);
         var first = Accounts.AccessToken;

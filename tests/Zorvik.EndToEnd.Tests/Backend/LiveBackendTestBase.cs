@@ -1,3 +1,4 @@
+using Npgsql;
 using Zorvik.Backend;
 using Zorvik.Engine;
 using Zorvik.Server;
@@ -5,18 +6,30 @@ using Zorvik.Server;
 namespace Zorvik.Tests.Backend;
 
 /// <summary>Per test: the app's embedded backend started the way the app starts it (in the background, on
-/// 127.0.0.1 with a free port, SQLite in a temporary data folder) but on a hand-moved clock, and the app's
-/// session holders and data-access objects in a headless loop.</summary>
+/// 127.0.0.1 with a free port, its files in a temporary data folder) but on a hand-moved clock, and the app's
+/// session holders and data-access objects in a headless loop. The database is SQLite, or a fresh PostgreSQL
+/// database (dropped afterwards) on the server ZORVIK_TEST_PG names.</summary>
 public abstract class LiveBackendTestBase : IDisposable
 {
     internal readonly HeadlessHost Host = new();
     internal readonly ManualClock Clock = new();
     internal readonly MemorySecureTokenStore Tokens = new();
     internal readonly List<string> LogLines = new();
-    internal AccountManager Accounts;
-    internal SessionManager Session;
+    internal AccountManager Accounts = null!;
+    internal SessionManager Session = null!;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "zorvik-e2e-" + Guid.NewGuid().ToString("N"));
     private readonly Action<LogLevel, string> _sink;
+    private string? _pgDatabase, _pgAdmin;
+
+    private const string PostgresVariable = "ZORVIK_TEST_PG";
+
+    /// <summary>SQLite always, PostgreSQL when ZORVIK_TEST_PG holds a connection string.</summary>
+    public static TheoryData<string> Providers()
+    {
+        var data = new TheoryData<string> { "sqlite" };
+        if (Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 }) data.Add("postgres");
+        return data;
+    }
 
     internal static DAOAccount A => DAOAccount.Instance!;
     internal static DAOMatches M => DAOMatches.Instance!;
@@ -24,16 +37,34 @@ public abstract class LiveBackendTestBase : IDisposable
     protected LiveBackendTestBase()
     {
         _sink = (_, line) => { lock (LogLines) LogLines.Add(line); };
+    }
+
+    /// <summary>Starts the backend on the named database ("sqlite" or "postgres") and the app's objects.</summary>
+    protected void Start(string provider)
+    {
         Log.LineWritten += _sink;
         StoredPrefs.ResetInMemory();
         SecureStorageManager.Store = Tokens;
         DeviceInfo.Reset();
         DatabaseManager.ForgetIP();
+        string? connection = null;
+        if (provider == "postgres")
+        {
+            var given = Environment.GetEnvironmentVariable(PostgresVariable) ?? throw new InvalidOperationException(PostgresVariable + " is not set");
+            _pgDatabase = "zorvik_e2e_" + Guid.NewGuid().ToString("N")[..12];
+            _pgAdmin = new NpgsqlConnectionStringBuilder(given) { Database = "postgres", Pooling = false }.ConnectionString;
+            connection = new NpgsqlConnectionStringBuilder(given) { Database = _pgDatabase }.ConnectionString;
+        }
         EmbeddedBackend.Start(_dataDir, o =>
         {
             o.TimeProvider = Clock;
             o.RandomSeed = 20260302;
             o.Settings["Identity:PasswordIterations"] = "1000";
+            if (connection != null)
+            {
+                o.Provider = DatabaseProvider.Postgres;
+                o.ConnectionString = connection;
+            }
         });
         Accounts = new SceneObject("AccountManager").AddComponent<AccountManager>();
         Session = new SceneObject("SessionManager").AddComponent<SessionManager>();
@@ -50,6 +81,14 @@ public abstract class LiveBackendTestBase : IDisposable
         BackendConnection.Reset();
         DatabaseManager.ForgetIP();
         DeviceInfo.Reset();
+        if (_pgDatabase != null && _pgAdmin != null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            using var c = new NpgsqlConnection(_pgAdmin);
+            c.Open();
+            using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_pgDatabase} WITH (FORCE)", c);
+            cmd.ExecuteNonQuery();
+        }
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
