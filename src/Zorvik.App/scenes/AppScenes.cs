@@ -20,7 +20,7 @@ public static class AppScenes
     /// embedded server, which starts in the background now and is stopped by the shutdown hook.</summary>
     public static void ConnectBackend()
     {
-        SecureStorageManager.Store = new FileSecureTokenStore(Options.DataDir);
+        SecureStorageManager.Store = SecretServiceTokenStore.ForDataFolder(Options.DataDir);
         if (Options.Backend != null)
         {
             // The identity client id is a setting of the deployment (ZORVIK_IDENTITY_CLIENT_ID); ours by default.

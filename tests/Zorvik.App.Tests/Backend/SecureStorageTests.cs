@@ -95,3 +95,96 @@ public class SecureStorageTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("tok-123"));
     }
 }
+
+/// <summary>The keyring store over a stand-in secret-tool: a script keeping entries as files and logging its command lines.</summary>
+public class SecretServiceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zorvik-keyring-" + Guid.NewGuid().ToString("N"));
+    private string Keyring => Path.Combine(_dir, "keyring");
+    private string Data => Path.Combine(_dir, "data");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    // Entries are files named by the "key" attribute (with the alias beside it); exit codes as secret-tool's: 1 when nothing matches.
+    private string FakeTool(int? failWith = null)
+    {
+        Directory.CreateDirectory(Keyring);
+        var script = Path.Combine(_dir, "secret-tool");
+        var fail = failWith is { } code ? $"exit {code}\n" : "";
+        File.WriteAllText(script, $$"""
+            #!/bin/sh
+            printf '%s\n' "$*" >> "{{Keyring}}/argv.log"
+            {{fail}}op=$1; shift
+            [ "$op" = store ] && shift 2
+            key=""; alias=""; app=""
+            while [ $# -ge 2 ]; do
+              case "$1" in key) key=$2;; alias) alias=$2;; application) app=$2;; esac
+              shift 2
+            done
+            [ "$app" = zorvik ] || exit 3
+            f="{{Keyring}}/$key"
+            case "$op" in
+              store) cat > "$f"; printf '%s' "$alias" > "$f.alias";;
+              lookup) [ -f "$f" ] && [ "$(cat "$f.alias")" = "$alias" ] || exit 1; cat "$f";;
+              clear) [ -f "$f" ] || exit 1; rm -f "$f" "$f.alias";;
+            esac
+            """.Replace("\r", ""));
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return script;
+    }
+
+    [Fact]
+    public void TokensGoToTheKeyringThroughStandardInputAndNeverOnTheCommandLine()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = new FileSecureTokenStore(Data);
+        file.SaveToken("Access_token", "Access_token_key", "old-file-token");
+        var store = new SecretServiceTokenStore(FakeTool(), Data, file);
+
+        // A token kept in the file before the keyring was used is still found.
+        Assert.Equal("old-file-token", store.GetToken("Access_token", "Access_token_key"));
+        store.SaveToken("Access_token", "Access_token_key", "keyring-secret-1");
+        store.SaveToken("Refresh_token", "Refresh_token_key", "keyring-secret-2");
+        Assert.Equal("keyring-secret-1", store.GetToken("Access_token", "Access_token_key"));
+        Assert.Equal("keyring-secret-2", store.GetToken("Refresh_token", "Refresh_token_key"));
+        Assert.Null(store.GetToken("Other_alias", "Access_token_key"));
+        Assert.Null(file.GetToken("Access_token", "Access_token_key")); // the file copy is gone
+        Assert.Equal("keyring-secret-1", File.ReadAllText(Path.Combine(Keyring, "Access_token_key")));
+
+        store.DeleteToken("Access_token_key");
+        store.SaveToken("Refresh_token", "Refresh_token_key", null);
+        Assert.Null(store.GetToken("Access_token", "Access_token_key"));
+        Assert.Null(store.GetToken("Refresh_token", "Refresh_token_key"));
+        Assert.False(store.UsingFallback);
+        var argv = File.ReadAllText(Path.Combine(Keyring, "argv.log"));
+        Assert.DoesNotContain("secret", argv);
+        Assert.Contains("folder " + Path.GetFullPath(Data), argv);
+    }
+
+    [Fact]
+    public void AKeyringThatFailsHandsOverToTheEncryptedFile()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = new FileSecureTokenStore(Data);
+        var store = new SecretServiceTokenStore(FakeTool(failWith: 5), Data, file);
+        store.SaveToken("Access_token", "Access_token_key", "kept-anyway");
+        Assert.True(store.UsingFallback);
+        Assert.Equal("kept-anyway", store.GetToken("Access_token", "Access_token_key"));
+        Assert.Equal("kept-anyway", new FileSecureTokenStore(Data).GetToken("Access_token", "Access_token_key"));
+        var calls = File.ReadAllLines(Path.Combine(Keyring, "argv.log")).Length;
+        store.GetToken("Access_token", "Access_token_key");
+        Assert.Equal(calls, File.ReadAllLines(Path.Combine(Keyring, "argv.log")).Length); // no more keyring calls once it failed
+    }
+
+    [Fact]
+    public void AMissingToolFallsBackToo()
+    {
+        var store = new SecretServiceTokenStore(Path.Combine(_dir, "no-such-tool"), Data, new FileSecureTokenStore(Data));
+        store.SaveToken("Access_token", "Access_token_key", "t");
+        Assert.True(store.UsingFallback);
+        Assert.Equal("t", store.GetToken("Access_token", "Access_token_key"));
+    }
+}
