@@ -110,6 +110,16 @@ public sealed class SecurityTests(ServerPool pool) : IClassFixture<ServerPool>
             var missing = await owner.SendAsync(new HttpMethod(method), path.Replace("{g}", "123"), body);
             Assert.True(missing.Status == 404, $"{method} {path}: {missing}");
         }
+        // The owner's own entry and a paid template: the intruder neither saves the one nor pays for the other.
+        foreach (var (path, body) in new (string, object)[]
+                 {
+                     ("/matches/save", new { player_match_id = join.Int("player_match_id"), score = 1f, match_duration = 0f }),
+                     ("/matches/join", new { game_id = 4, template_id = 2 }),
+                 })
+        {
+            var a = await intruder.PostAsync($"/guests/{owner.Id}{path}", body);
+            Assert.True(a.Status == 403, $"{path}: {a}");
+        }
         foreach (var path in new[] { "", "/startup", "/quests", "/matches", "/rewards/matches/unredeemed", "/matches/1/rank" })
         {
             var unknown = await owner.GetAsync($"/guests/99{path}");

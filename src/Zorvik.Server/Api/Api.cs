@@ -30,6 +30,16 @@ internal sealed class Api(
 
     public const string PlayerItem = "zorvik.player";
 
+    /// <summary>For a guest's join or save on PostgreSQL: the guest as the body names it (id and device), not read
+    /// yet. The play statement itself checks that the guest exists, is live and owns the device, which saves a round
+    /// trip; when it finds nothing, <see cref="CallerAsync"/> names the refusal. Null elsewhere (read the caller
+    /// first).</summary>
+    public Player? UncheckedGuest(bool guest, int id, RequestBody body) =>
+        guest && postgres is not null && body.DeviceUid is { Length: > 0 } device ? new Player { Id = id, IsGuest = true, DeviceUid = device } : null;
+
+    /// <summary>Records the player a request acted for (the request log names it).</summary>
+    public static void NoteCaller(HttpContext ctx, int playerId) => ctx.Items[PlayerItem] = playerId;
+
     /// <summary>Resolves the caller of a player path: an account from its token, or a guest that
     /// exists and, on every non-GET, carries its own device id.</summary>
     public async Task<Player> CallerAsync(HttpContext ctx, bool guest, int id, RequestBody? body, bool allowSelfAlias = false)

@@ -134,10 +134,13 @@ internal static class PlayEndpoints
         try
         {
             using var body = await RequestBody.ReadAsync(ctx.Request, ct);
-            var caller = await api.CallerAsync(ctx, guest, id, body);
+            var unchecked_ = api.UncheckedGuest(guest, id, body);
+            var caller = unchecked_ ?? await api.CallerAsync(ctx, guest, id, body);
             var gameId = body.Int("game_id", true)!.Value;
             var templateId = body.Int("template_id", true)!.Value;
-            return Reply.Ok(await api.Matches.JoinAsync(caller, gameId, templateId, ct));
+            var answer = await api.Matches.JoinAsync(caller, gameId, templateId, ct, unchecked_ is null ? null : () => api.CallerAsync(ctx, guest, id, body));
+            Api.NoteCaller(ctx, id);
+            return Reply.Ok(answer);
         }
         catch (ApiError e) { return Reply.Fail<JoinMatchDto>(e); }
     }
@@ -150,13 +153,19 @@ internal static class PlayEndpoints
         try
         {
             using var body = await RequestBody.ReadAsync(ctx.Request, ct);
-            caller = await api.CallerAsync(ctx, guest, id, body);
+            // An unchecked guest stands in until the statement (or, on a refusal, the lookup) has checked it;
+            // only a checked caller's level and XP go into a failure answer.
+            var unchecked_ = api.UncheckedGuest(guest, id, body);
+            if (unchecked_ is null) caller = await api.CallerAsync(ctx, guest, id, body);
             var entryId = body.Int("player_match_id", true)!.Value;
             var score = body.Number("score", true)!.Value;
             var duration = body.Number("match_duration", true)!.Value;
             var items = QuestProgress.Parse(body.Array("tracked_quests"), out var dropped);
             if (dropped > 0) api.Log.LogWarning("Save of entry {Entry}: {Dropped} tracked quest items dropped", entryId, dropped);
-            return Reply.Ok(await api.Matches.SaveAsync(caller, entryId, score, duration, items, ct));
+            var answer = await api.Matches.SaveAsync(caller ?? unchecked_!, entryId, score, duration, items, ct,
+                unchecked_ is null ? null : async () => { caller = await api.CallerAsync(ctx, guest, id, body); });
+            Api.NoteCaller(ctx, id);
+            return Reply.Ok(answer);
         }
         catch (ApiError e)
         {

@@ -25,17 +25,25 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
     // ---------------------------------------------------------------- join
 
-    public async Task<JoinMatchDto> JoinAsync(Player caller, int gameId, int templateId, CancellationToken ct)
+    /// <summary>Joins a match of the template. With <paramref name="check"/>, the caller is a guest not read yet: the
+    /// statement checks it on PostgreSQL, and <paramref name="check"/> reads it (and throws the refusal) when the
+    /// statement finds nothing or the caller's stored country is needed.</summary>
+    public async Task<JoinMatchDto> JoinAsync(Player caller, int gameId, int templateId, CancellationToken ct, Func<Task<Player>>? check = null)
     {
         if (!catalog.Games.Any(g => g.Id == gameId)) throw ApiError.NotFound("Game not found.", "GAME_NOT_FOUND");
         if (!catalog.Templates.TryGetValue(templateId, out var template)) throw ApiError.NotFound("Tournament not found.", "TEMPLATE_NOT_FOUND");
         if (template.GameId != gameId) throw ApiError.BadRequest("This tournament does not belong to this game.", "WRONG_GAME");
+        if (check is not null && (template.IsEntryCash || postgres is null))
+        {
+            caller = await check();
+            check = null;
+        }
         if (template.IsEntryCash && !Rules.EligibleCountries.Contains(caller.CountryCode))
             throw ApiError.BadRequest("Cash tournaments are not available in your country.", "COUNTRY_NOT_ELIGIBLE");
 
         var now = Now;
         return postgres is not null
-            ? await PostgresPlay.JoinAsync(postgres, caller, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct)
+            ? await PostgresPlay.JoinAsync(postgres, caller, check, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct)
             : await SqlitePlay.JoinAsync(sqlite!, db, caller, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct);
     }
 
@@ -52,13 +60,21 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
     // ---------------------------------------------------------------- save
 
-    public async Task<SaveMatchDto> SaveAsync(Player caller, int entryId, double score, double duration, List<QuestProgress.Item> quests, CancellationToken ct)
+    /// <summary>Saves the entry's result. With <paramref name="check"/>, the caller is a guest not read yet (see
+    /// <see cref="JoinAsync"/>); a refusal runs <paramref name="check"/> before naming its cause.</summary>
+    public async Task<SaveMatchDto> SaveAsync(Player caller, int entryId, double score, double duration, List<QuestProgress.Item> quests, CancellationToken ct,
+        Func<Task>? check = null)
     {
         if (!double.IsFinite(score) || score != Math.Floor(score) || score < int.MinValue || score > int.MaxValue)
             throw ApiError.BadRequest("'score' must be a whole number in 32-bit range.", "INVALID_SCORE");
         if (!double.IsFinite(duration) || duration < 0 || duration > 3600) throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
+        if (check is not null && postgres is null)
+        {
+            await check();
+            check = null;
+        }
         return postgres is not null
-            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, entryId, (long)score, duration, quests, Now, ct)
+            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check, entryId, (long)score, duration, quests, Now, ct)
             : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, Now, ct);
     }
 

@@ -21,9 +21,13 @@ internal static class PostgresPlay
     // overfills), then the entry and the ledger are written. Nothing is written when the fee cannot be
     // paid (kind 3 is returned).
     private const string JoinRecent = """
-        WITH mine AS MATERIALIZED (
+        WITH caller AS MATERIALIZED (
+            SELECT id FROM players
+            WHERE id = @p AND deleted_at IS NULL AND (@device::text IS NULL OR (is_guest AND device_uid = @device))),
+        mine AS MATERIALIZED (
             SELECT pm.id, pm.match_id FROM player_matches pm
-            WHERE pm.player_id = @p AND pm.template_id = @t AND pm.state = 'joined' AND pm.saved_at IS NULL AND pm.joined_at > @since),
+            WHERE EXISTS (SELECT 1 FROM caller)
+              AND pm.player_id = @p AND pm.template_id = @t AND pm.state = 'joined' AND pm.saved_at IS NULL AND pm.joined_at > @since),
         recent AS (
             SELECT pm.id AS entry_id, m.id, m.seed, m.created_at, m.deadline, m.max_places, m.nb_participants
             FROM mine pm JOIN matches m ON m.id = pm.match_id
@@ -35,7 +39,7 @@ internal static class PostgresPlay
     private const string JoinFee = """
         payer AS (
             SELECT id, cash, bonus, soft FROM players
-            WHERE id = @p AND deleted_at IS NULL AND NOT EXISTS (SELECT 1 FROM recent)
+            WHERE id = @p AND deleted_at IS NULL AND NOT EXISTS (SELECT 1 FROM recent) AND EXISTS (SELECT 1 FROM caller)
             FOR UPDATE),
         fee AS (
             SELECT id,
@@ -54,7 +58,7 @@ internal static class PostgresPlay
         """;
 
     private const string JoinFree = """
-        go AS (SELECT 1 AS ok WHERE NOT EXISTS (SELECT 1 FROM recent)),
+        go AS (SELECT 1 AS ok WHERE NOT EXISTS (SELECT 1 FROM recent) AND EXISTS (SELECT 1 FROM caller)),
 
         """;
 
@@ -132,7 +136,8 @@ internal static class PostgresPlay
             UPDATE player_matches SET score = @score, duration = @duration, saved_at = @now, state = 'saved'
             WHERE id = @e AND player_id = @p AND saved_at IS NULL AND state = 'joined' AND joined_at <= @earliest_join
               AND EXISTS (SELECT 1 FROM lockm WHERE state = 'open' AND deadline > @now)
-              AND EXISTS (SELECT 1 FROM players WHERE id = @p AND deleted_at IS NULL)
+              AND EXISTS (SELECT 1 FROM players WHERE id = @p AND deleted_at IS NULL
+                          AND (@device::text IS NULL OR (is_guest AND device_uid = @device)))
             RETURNING id, match_id, template_id),
         m AS (
             UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = (SELECT match_id FROM e)
@@ -248,11 +253,13 @@ internal static class PostgresPlay
 
     private const string EntrySql = "SELECT state, saved_at IS NOT NULL, joined_at FROM player_matches WHERE id = @e AND player_id = @p";
 
-    public static async Task<JoinMatchDto> JoinAsync(NpgsqlDataSource data, Player caller, TournamentTemplate template, DateTime now,
+    /// <summary>A join; with <paramref name="check"/> the statement also checks that the caller is a live guest that
+    /// owns its device, and <paramref name="check"/> names the refusal when it finds nothing.</summary>
+    public static async Task<JoinMatchDto> JoinAsync(NpgsqlDataSource data, Player caller, Func<Task<Player>>? check, TournamentTemplate template, DateTime now,
         DateTime earliest, DateTime deadline, Func<int> nextSeed, Func<int, Match, TournamentTemplate, JoinMatchDto> joined, CancellationToken ct)
     {
         var paid = template.EntryPrice > 0;
-        return await RetryAsync(async () =>
+        var answer = await RetryAsync<JoinMatchDto?>(async () =>
         {
             await using var cmd = data.CreateCommand(paid ? JoinFeeSql : JoinFreeSql);
             var p = cmd.Parameters;
@@ -264,13 +271,14 @@ internal static class PostgresPlay
             p.Add(new NpgsqlParameter<DateTime>("deadline", deadline));
             p.Add(new NpgsqlParameter<int>("seed", nextSeed()));
             p.Add(new NpgsqlParameter<int>("places", template.MaxPlaces));
+            p.Add(DeviceParameter(check is null ? null : caller.DeviceUid));
             if (paid)
             {
                 p.Add(new NpgsqlParameter<long>("fee", template.EntryPrice));
                 p.Add(new NpgsqlParameter<bool>("cash", template.IsEntryCash));
             }
             await using var reader = await cmd.ExecuteReaderAsync(ct);
-            if (!await reader.ReadAsync(ct)) throw ApiError.NotFound("Account not found.");
+            if (!await reader.ReadAsync(ct)) return null;
             if (reader.GetInt32(0) == 3) throw ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
             var match = new Match
             {
@@ -280,9 +288,18 @@ internal static class PostgresPlay
             };
             return joined(reader.GetInt32(1), match, template);
         }, ct);
+        if (answer is not null) return answer;
+        if (check is not null) await check();
+        throw ApiError.NotFound("Account not found.");
     }
 
-    public static async Task<SaveMatchDto> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, int entryId, long score,
+    // The device a guest's statement must find on its row, or null when the caller was read already.
+    private static NpgsqlParameter DeviceParameter(string? device) =>
+        new("device", NpgsqlDbType.Text) { Value = (object?)device ?? DBNull.Value };
+
+    /// <summary>A save; with <paramref name="check"/> the statement also checks the guest and its device, and a
+    /// refusal runs <paramref name="check"/> before naming its cause.</summary>
+    public static async Task<SaveMatchDto> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, Func<Task>? check, int entryId, long score,
         double duration, List<QuestProgress.Item> quests, DateTime now, CancellationToken ct)
     {
         // The entry's game is known only inside the statement: progress is computed for each game the
@@ -308,6 +325,7 @@ internal static class PostgresPlay
             p.Add(new NpgsqlParameter<double>("duration", duration));
             p.Add(new NpgsqlParameter<DateTime>("now", now));
             p.Add(new NpgsqlParameter<DateTime>("earliest_join", now - TimeSpan.FromSeconds(Math.Max(0, duration - 5))));
+            p.Add(DeviceParameter(check is null ? null : caller.DeviceUid));
             if (quests.Count > 0)
             {
                 p.Add(new NpgsqlParameter<int[]>("q_game", quests.Select(q => q.GameId).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
@@ -336,7 +354,9 @@ internal static class PostgresPlay
             while (await reader.NextResultAsync(ct)) { }
             return answer;
         }, ct);
-        return saved ?? throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
+        if (saved is not null) return saved;
+        if (check is not null) await check();
+        throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
     }
 
     /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
