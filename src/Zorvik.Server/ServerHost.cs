@@ -187,6 +187,8 @@ public static class ServerHost
         }
         await db.Database.EnsureCreatedAsync(ct);
         foreach (var sql in ZorvikDb.LaterIndexes) await db.Database.ExecuteSqlRawAsync(sql, ct);
+        if (settings.Provider == DatabaseProvider.Postgres)
+            foreach (var sql in ZorvikDb.PostgresStorage) await db.Database.ExecuteSqlRawAsync(sql, ct);
         await Seed.EnsureAsync(db, time.GetUtcNow().UtcDateTime, ct);
     }
 

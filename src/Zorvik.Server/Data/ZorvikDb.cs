@@ -13,13 +13,22 @@ internal sealed class ZorvikDb : DbContext
         Database.AutoSavepointsEnabled = false;
     }
 
-    /// <summary>The filter of the partial index on the entries in play (same SQL on both providers).</summary>
-    internal const string EntriesInPlayFilter = "state = 'joined'";
-
-    /// <summary>Indexes added after the first release: created at start-up on a database that lacks them.</summary>
+    /// <summary>Index changes after the first release, run at start-up (each does nothing when already done). The
+    /// join's retry check reads a player's recent entries of a template by (player, template, joined time); the
+    /// earlier index on the entries in play named the entry's state, so every save had to rewrite every index
+    /// entry of the row.</summary>
     internal static readonly string[] LaterIndexes =
     [
-        "CREATE INDEX IF NOT EXISTS ix_player_matches_player_id_template_id ON player_matches (player_id, template_id) WHERE " + EntriesInPlayFilter,
+        "CREATE INDEX IF NOT EXISTS ix_player_matches_player_id_template_id_joined_at ON player_matches (player_id, template_id, joined_at)",
+        "DROP INDEX IF EXISTS ix_player_matches_player_id_template_id",
+    ];
+
+    /// <summary>PostgreSQL only: room left on each page of the rows updated in play (seat counts, saves, ranks), so
+    /// that an update can stay on its page without touching the indexes.</summary>
+    internal static readonly string[] PostgresStorage =
+    [
+        "ALTER TABLE matches SET (fillfactor = 80)",
+        "ALTER TABLE player_matches SET (fillfactor = 80)",
     ];
 
     public DbSet<Player> Players => Set<Player>();
@@ -106,8 +115,8 @@ internal sealed class ZorvikDb : DbContext
             // Unique per match and player (house entries have no player: NULLs never collide).
             e.HasIndex(p => new { p.MatchId, p.PlayerId }).IsUnique();
             e.HasIndex(p => new { p.PlayerId, p.JoinedAt });
-            // The entries in play (joined, not yet saved or closed): a join's retry check reads these only.
-            e.HasIndex(p => new { p.PlayerId, p.TemplateId }).HasFilter(ZorvikDb.EntriesInPlayFilter);
+            // A join's retry check: the player's entries of the template joined in the last minute.
+            e.HasIndex(p => new { p.PlayerId, p.TemplateId, p.JoinedAt });
         });
         b.Entity<PlayerMatchQuest>(e => { e.ToTable("player_match_quests"); e.HasIndex(q => q.PlayerMatchId); });
         b.Entity<QuestDefinition>(e => { e.ToTable("quest_definitions"); e.Property(q => q.Id).ValueGeneratedNever(); });
