@@ -86,16 +86,13 @@ public static class BackendBench
             var clock = Stopwatch.StartNew();
             var start = WarmUp;
             var stop = WarmUp + Measured;
-            TimeSpan cpuAtStart = default, cpuAtStop = default;
-            double dbAtStart = 0, dbAtStop = 0;
+            Machine.CpuUse used = default;
             var cpuMarks = Task.Run(async () =>
             {
                 await Task.Delay(start);
-                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-                dbAtStart = Machine.DatabaseCpuSeconds(database);
+                var atStart = Machine.ReadCpu(database);
                 await Task.Delay(stop - start);
-                cpuAtStop = Process.GetCurrentProcess().TotalProcessorTime;
-                dbAtStop = Machine.DatabaseCpuSeconds(database);
+                used = Machine.ReadCpu(database).Since(atStart);
             });
             await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => Task.Run(() => ClientLoop(matches, guests[i], templates, i, clock, start, stop, stats[i]))));
             await cpuMarks;
@@ -112,11 +109,11 @@ public static class BackendBench
                 $"request latency ms: p50 {FrameTimes.Percentile(requestLatencies, 0.50):0.0}, p99 {FrameTimes.Percentile(requestLatencies, 0.99):0.0}"));
             var perPair = 1000.0 / Math.Max(1, pairs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  CPU of this process (clients and server): {(cpuAtStop - cpuAtStart).TotalSeconds * perPair:0.00} ms per pair, " +
-                $"{(cpuAtStop - cpuAtStart).TotalSeconds / seconds:0.0} of {Environment.ProcessorCount} CPUs; machine load average {Machine.LoadAverage()}"));
-            if (postgres && dbAtStop > dbAtStart)
+                $"  CPU of this process (clients and server): {used.Process.TotalSeconds * perPair:0.00} ms per pair, " +
+                $"{used.Process.TotalSeconds / seconds:0.0} of {Environment.ProcessorCount} CPUs; machine load average {Machine.LoadAverage()}"));
+            if (postgres && used.DatabaseSeconds > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  CPU of the local PostgreSQL processes serving it: {(dbAtStop - dbAtStart) * perPair:0.00} ms per pair, {(dbAtStop - dbAtStart) / seconds:0.0} CPUs"));
+                    $"  CPU of the local PostgreSQL processes serving it: {used.DatabaseSeconds * perPair:0.00} ms per pair, {used.DatabaseSeconds / seconds:0.0} CPUs"));
             Console.WriteLine($"  errors: {errors} (a join or save without an answer, or refused)");
             return errors;
         }

@@ -5,6 +5,17 @@ namespace Zorvik.Bench;
 /// <summary>What the machine spent during a run: CPU of the local PostgreSQL processes and the load average.</summary>
 public static class Machine
 {
+    /// <summary>CPU spent so far by this process and by the PostgreSQL processes serving the database (0 without one).</summary>
+    public readonly record struct CpuUse(TimeSpan Process, double DatabaseSeconds)
+    {
+        /// <summary>What was spent between an earlier reading and this one.</summary>
+        public CpuUse Since(CpuUse earlier) => new(Process - earlier.Process, DatabaseSeconds - earlier.DatabaseSeconds);
+    }
+
+    /// <summary>Reads the CPU spent so far (see <see cref="CpuUse"/>).</summary>
+    public static CpuUse ReadCpu(string? database) =>
+        new(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime, DatabaseCpuSeconds(database));
+
     /// <summary>User and system CPU seconds of the local PostgreSQL processes that serve this run: the
     /// backends of its database and the server's own processes (WAL writer, checkpointer...), not the
     /// backends of other databases (Linux; 0 elsewhere). Backends that end during the run are missed.</summary>

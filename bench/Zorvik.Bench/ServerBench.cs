@@ -195,13 +195,11 @@ public static class ServerBench
         var warmUp = TimeSpan.FromSeconds(config.WarmUp);
         var end = warmUp + TimeSpan.FromSeconds(config.Seconds);
         var clock = Stopwatch.StartNew();
-        TimeSpan cpuAtStart = default;
-        double dbAtStart = 0;
+        Machine.CpuUse cpuAtStart = default;
         var cpuMark = Task.Run(async () =>
         {
             await Task.Delay(warmUp);
-            cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-            dbAtStart = Machine.DatabaseCpuSeconds(config.Database);
+            cpuAtStart = Machine.ReadCpu(config.Database);
         });
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(async () =>
         {
@@ -236,8 +234,9 @@ public static class ServerBench
         })));
         var seconds = (clock.Elapsed - warmUp).TotalSeconds;
         await cpuMark;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
-        var dbCpu = Machine.DatabaseCpuSeconds(config.Database) - dbAtStart;
+        var used = Machine.ReadCpu(config.Database).Since(cpuAtStart);
+        var cpu = used.Process;
+        var dbCpu = used.DatabaseSeconds;
         var all = pairs.SelectMany(p => p).Order().ToArray();
         var j = joins.SelectMany(p => p).Order().ToArray();
         var s = saves.SelectMany(p => p).Order().ToArray();

@@ -45,7 +45,7 @@ internal sealed class Api(
     public async Task<Player> CallerAsync(HttpContext ctx, bool guest, int id, RequestBody? body, bool allowSelfAlias = false)
     {
         var player = guest ? await GuestAsync(id, body) : await AccountAsync(ctx, id, allowSelfAlias);
-        ctx.Items[PlayerItem] = player.Id;
+        NoteCaller(ctx, player.Id);
         return player;
     }
 

@@ -20,7 +20,6 @@ internal sealed class ZorvikDb : DbContext
     internal static readonly string[] LaterIndexes =
     [
         "DROP INDEX IF EXISTS ix_player_matches_player_id_template_id",
-        "DROP INDEX IF EXISTS ix_player_matches_player_id_template_id_joined_at",
     ];
 
     /// <summary>PostgreSQL only: room left on each page of the rows updated in play (seat counts, saves, ranks), so

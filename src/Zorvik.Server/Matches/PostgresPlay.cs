@@ -8,9 +8,9 @@ namespace Zorvik.Server.Matches;
 /// <summary>Join and save on PostgreSQL, each one round trip and one commit. A join does
 /// the retry check, the fee debit with its ledger entries, the seat claim or a new match and the entry;
 /// a save does the entry, the match count, XP, level and quest progress, and is batched with the close
-/// (ranks, prizes, win) that acts when the save filled the match: one round trip and one commit. Each statement comes in the variants a request needs
-/// (with or without a fee, with or without quest items): PostgreSQL prepares and starts every node of a
-/// plan, used or not. Other closes, reads and prize collection go through EF (<see cref="MatchService"/>).</summary>
+/// (ranks, prizes, win) that acts when the save filled the match. Each statement comes in the variants a
+/// request needs (with or without a fee, with or without quest items): PostgreSQL prepares and starts
+/// every node of a plan, used or not. Other closes, reads and prize collection go through EF (<see cref="MatchService"/>).</summary>
 internal static class PostgresPlay
 {
     // A join. The player's own entries in play are read first (a handful of rows by the partial index on
