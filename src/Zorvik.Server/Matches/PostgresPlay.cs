@@ -13,8 +13,10 @@ namespace Zorvik.Server.Matches;
 /// every node of a plan, used or not. Other closes, reads and prize collection go through EF (<see cref="MatchService"/>).</summary>
 internal static class PostgresPlay
 {
-    // A join. The player's own entries in play are read first (a handful of rows by the partial index on
-    // joined entries; left to itself the planner may start from every open match). Data-modifying CTEs run
+    // A join. The retry check reads only the player's latest entry of the template in the window, from the
+    // end of the (player, joined time) index: a retry finds the entry its lost answer made there, and no older
+    // entry of the window can still be in play, since a join with one in play answers it instead of making
+    // another (reading every entry of the window cost a row per recent match). Data-modifying CTEs run
     // once each and see one snapshot; the dependencies fix their order: the payer row is locked first, then
     // the seat is claimed (SKIP LOCKED: a match row held by another join or save is passed over, never
     // waited on; EvalPlanQual re-checks nb_participants on the latest row version, so a match never
@@ -24,15 +26,14 @@ internal static class PostgresPlay
         WITH caller AS MATERIALIZED (
             SELECT id FROM players
             WHERE id = @p AND deleted_at IS NULL AND (@device::text IS NULL OR (is_guest AND device_uid = @device))),
-        mine AS MATERIALIZED (
-            SELECT pm.id, pm.match_id FROM player_matches pm
-            WHERE EXISTS (SELECT 1 FROM caller)
-              AND pm.player_id = @p AND pm.template_id = @t AND pm.state = 'joined' AND pm.saved_at IS NULL AND pm.joined_at > @since),
+        latest AS MATERIALIZED (
+            SELECT pm.id, pm.match_id, pm.state, pm.saved_at FROM player_matches pm
+            WHERE EXISTS (SELECT 1 FROM caller) AND pm.player_id = @p AND pm.template_id = @t AND pm.joined_at > @since
+            ORDER BY pm.joined_at DESC LIMIT 1),
         recent AS (
             SELECT pm.id AS entry_id, m.id, m.seed, m.created_at, m.deadline, m.max_places, m.nb_participants
-            FROM mine pm JOIN matches m ON m.id = pm.match_id
-            WHERE m.state = 'open' AND m.deadline > @now
-            ORDER BY pm.id DESC LIMIT 1),
+            FROM latest pm JOIN matches m ON m.id = pm.match_id
+            WHERE pm.state = 'joined' AND pm.saved_at IS NULL AND m.state = 'open' AND m.deadline > @now),
 
         """;
 

@@ -13,10 +13,11 @@ internal static class SqlitePlay
 {
     private const string RecentSql = """
         SELECT pm.id, m.id, m.seed, m.created_at, m.deadline, m.max_places, m.nb_participants
-        FROM player_matches pm JOIN matches m ON m.id = pm.match_id
-        WHERE pm.player_id = @p AND pm.template_id = @t AND pm.state = 'joined' AND pm.saved_at IS NULL AND pm.joined_at > @since
-          AND m.state = 'open' AND m.deadline > @now
-        ORDER BY pm.id DESC LIMIT 1
+        FROM (SELECT id, match_id, state, saved_at FROM player_matches
+              WHERE player_id = @p AND template_id = @t AND joined_at > @since
+              ORDER BY joined_at DESC LIMIT 1) pm
+        JOIN matches m ON m.id = pm.match_id
+        WHERE pm.state = 'joined' AND pm.saved_at IS NULL AND m.state = 'open' AND m.deadline > @now
         """;
 
     private const string ClaimSql = """
