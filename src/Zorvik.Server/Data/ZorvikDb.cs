@@ -14,12 +14,13 @@ internal sealed class ZorvikDb : DbContext
     }
 
     /// <summary>Index changes after the first release, run at start-up (each does nothing when already done). The
-    /// join's retry check reads a player's entries of the last minute through the (player, joined time) index; the
-    /// earlier index on the entries in play named the entry's state, so every save had to rewrite every index
-    /// entry of the row.</summary>
+    /// join's retry check reads the player's latest entry of the template through a (player, template, joined time)
+    /// index; the earlier index on the entries in play named the entry's state, so every save had to rewrite every
+    /// index entry of the row.</summary>
     internal static readonly string[] LaterIndexes =
     [
         "DROP INDEX IF EXISTS ix_player_matches_player_id_template_id",
+        "CREATE INDEX IF NOT EXISTS ix_player_matches_player_id_template_id_joined_at ON player_matches (player_id, template_id, joined_at)",
     ];
 
     /// <summary>PostgreSQL only: room left on each page of the rows updated in play (seat counts, saves, ranks), so
@@ -113,8 +114,10 @@ internal sealed class ZorvikDb : DbContext
             e.ToTable("player_matches");
             // Unique per match and player (house entries have no player: NULLs never collide).
             e.HasIndex(p => new { p.MatchId, p.PlayerId }).IsUnique();
-            // Also the join's retry check: the player's entries joined in the last minute.
+            // A player's results, latest first.
             e.HasIndex(p => new { p.PlayerId, p.JoinedAt });
+            // The join's retry check: the player's latest entry of a template, one row from the end of the index.
+            e.HasIndex(p => new { p.PlayerId, p.TemplateId, p.JoinedAt });
         });
         b.Entity<PlayerMatchQuest>(e => { e.ToTable("player_match_quests"); e.HasIndex(q => q.PlayerMatchId); });
         b.Entity<QuestDefinition>(e => { e.ToTable("quest_definitions"); e.Property(q => q.Id).ValueGeneratedNever(); });

@@ -14,7 +14,7 @@ namespace Zorvik.Server.Matches;
 internal static class PostgresPlay
 {
     // A join. The retry check reads only the player's latest entry of the template in the window, from the
-    // end of the (player, joined time) index: a retry finds the entry its lost answer made there, and no older
+    // end of the (player, template, joined time) index: a retry finds the entry its lost answer made there, and no older
     // entry of the window can still be in play, since a join with one in play answers it instead of making
     // another (reading every entry of the window cost a row per recent match). Data-modifying CTEs run
     // once each and see one snapshot; the dependencies fix their order: the payer row is locked first, then
@@ -70,7 +70,7 @@ internal static class PostgresPlay
                         WHERE EXISTS (SELECT 1 FROM go) AND m.template_id = @t AND m.state = 'open'
                           AND m.deadline >= @earliest AND m.nb_participants < m.max_places
                           AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = m.id AND x.player_id = @p)
-                        ORDER BY m.deadline, m.id LIMIT 1
+                        ORDER BY m.deadline LIMIT 1
                         FOR UPDATE SKIP LOCKED)
               AND nb_participants < max_places
             RETURNING id, seed, created_at, deadline, max_places, nb_participants),
@@ -120,6 +120,12 @@ internal static class PostgresPlay
         UNION ALL
         SELECT 3, 0, 0, 0, @now, @now, 0, 0 FROM payer WHERE NOT EXISTS (SELECT 1 FROM debit)
         """;
+
+    // Sent ahead of a join in its transaction: the seat claim reads open matches by plain index scans, soonest
+    // deadline first in the (template, state, deadline) index's own order. A match's
+    // close leaves its old index entries behind until vacuum; a plain scan marks them dead once and skips them
+    // after, where a bitmap scan would visit every one of their heap rows again on each join.
+    private const string PlainIndexScansSql = "SELECT set_config('enable_bitmapscan', 'off', true)";
 
     private const string JoinFreeSql = JoinRecent + JoinFree + JoinSeat + JoinEntryFree + JoinResult;
     private const string JoinFeeSql = JoinRecent + JoinFee + JoinSeat + JoinEntryFee + JoinResult + JoinPoor;
@@ -262,7 +268,10 @@ internal static class PostgresPlay
         var paid = template.EntryPrice > 0;
         var answer = await RetryAsync<JoinMatchDto?>(async () =>
         {
-            await using var cmd = data.CreateCommand(paid ? JoinFeeSql : JoinFreeSql);
+            await using var batch = data.CreateBatch();
+            batch.BatchCommands.Add(new NpgsqlBatchCommand(PlainIndexScansSql));
+            var cmd = new NpgsqlBatchCommand(paid ? JoinFeeSql : JoinFreeSql);
+            batch.BatchCommands.Add(cmd);
             var p = cmd.Parameters;
             p.Add(new NpgsqlParameter<int>("p", caller.Id));
             p.Add(new NpgsqlParameter<int>("t", template.Id));
@@ -278,7 +287,8 @@ internal static class PostgresPlay
                 p.Add(new NpgsqlParameter<long>("fee", template.EntryPrice));
                 p.Add(new NpgsqlParameter<bool>("cash", template.IsEntryCash));
             }
-            await using var reader = await cmd.ExecuteReaderAsync(ct);
+            await using var reader = await batch.ExecuteReaderAsync(ct);
+            await reader.NextResultAsync(ct);
             if (!await reader.ReadAsync(ct)) return null;
             if (reader.GetInt32(0) == 3) throw ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
             var match = new Match
