@@ -127,6 +127,10 @@ internal static class PostgresPlay
     // after, where a bitmap scan would visit every one of their heap rows again on each join.
     private const string PlainIndexScansSql = "SELECT set_config('enable_bitmapscan', 'off', true)";
 
+    // Sent ahead of the close in the save's transaction: the close runs on its one cached plan. Left to choose,
+    // PostgreSQL planned it again on about a third of the saves, for the same plan.
+    private const string GenericPlanSql = "SELECT set_config('plan_cache_mode', 'force_generic_plan', true)";
+
     private const string JoinFreeSql = JoinRecent + JoinFree + JoinSeat + JoinEntryFree + JoinResult;
     private const string JoinFeeSql = JoinRecent + JoinFee + JoinSeat + JoinEntryFee + JoinResult + JoinPoor;
 
@@ -325,6 +329,7 @@ internal static class PostgresPlay
             var save = new NpgsqlBatchCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
             var close = new NpgsqlBatchCommand(CloseFullSql);
             batch.BatchCommands.Add(save);
+            batch.BatchCommands.Add(new NpgsqlBatchCommand(GenericPlanSql));
             batch.BatchCommands.Add(close);
             close.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
             close.Parameters.Add(new NpgsqlParameter<int>("p", caller.Id));
