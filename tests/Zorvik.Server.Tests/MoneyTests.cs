@@ -99,7 +99,64 @@ public sealed class MoneyTests
         Assert.All(answers.Where(x => !x.State), x => Assert.Equal(409, x.Status));
         Assert.All(answers, x => Assert.Equal(10, x.Int("accumulated_xp")));
         var matchId = join.Json.GetProperty("match").GetProperty("match_id").GetInt32();
-        Assert.Equal(1, await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.NbSaved).SingleAsync()));
+        var entry = await server.DbAsync(db => db.PlayerMatches.Where(pm => pm.MatchId == matchId && pm.PlayerId != null).SingleAsync());
+        Assert.Equal("saved", entry.State);
+        Assert.Equal(answers.Single(x => x.State).Int("match_id"), matchId);
+        Assert.InRange(entry.Score, 100, 107);
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task Concurrent_last_saves_close_the_match_once_with_every_score_ranked(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var players = new List<AppClient>();
+        var entries = new List<int>();
+        for (var i = 0; i < 5; i++) // the Free Play of game 4: 5 seats, filled in join order
+        {
+            var p = server.Client();
+            await p.CreateGuestAsync();
+            var join = await p.PostAsync($"{p.PlayerPath}/matches/join", new { game_id = 4, template_id = 1 });
+            Assert.True(join.State, join.ToString());
+            players.Add(p);
+            entries.Add(join.Int("player_match_id"));
+        }
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        for (var round = 0; round < 2; round++)
+        {
+            // Round 0: all five save at once. Round 1: a fresh match saved one after another, so the last save
+            // alone completes it.
+            var concurrent = round == 0;
+            using var start = new SemaphoreSlim(concurrent ? 0 : 1);
+            var saves = players.Select(async (p, i) =>
+            {
+                await start.WaitAsync();
+                try { return await p.PostAsync($"{p.PlayerPath}/matches/save", new { player_match_id = entries[i], score = 100f * (i + 1), match_duration = 20f }); }
+                finally { if (!concurrent) start.Release(); }
+            }).ToList();
+            if (concurrent) start.Release(saves.Count);
+            Assert.All(await Task.WhenAll(saves), a => Assert.True(a.State, a.ToString()));
+
+            // Read from the database, not through the API, whose reads close complete matches themselves.
+            var matchId = await server.DbAsync(db => db.PlayerMatches.Where(pm => pm.Id == entries[0]).Select(pm => pm.MatchId).SingleAsync());
+            var match = await server.DbAsync(db => db.Matches.SingleAsync(m => m.Id == matchId));
+            Assert.Equal("closed", match.State);
+            var ranked = await server.DbAsync(db => db.PlayerMatches.Where(pm => pm.MatchId == matchId).OrderBy(pm => pm.Rank).ToListAsync());
+            Assert.Equal([1, 2, 3, 4, 5], ranked.Select(e => e.Rank));
+            Assert.Equal([500L, 400, 300, 200, 100], ranked.Select(e => e.Score));
+            Assert.All(ranked, e => Assert.Equal("saved", e.State));
+            var winner = ranked[0].PlayerId!.Value;
+            Assert.Equal(round + 1, await server.DbAsync(db => db.Players.Where(p => p.Id == winner).Select(p => p.TotalWins).SingleAsync()));
+
+            if (round == 1) break;
+            entries.Clear();
+            foreach (var p in players)
+            {
+                var join = await p.PostAsync($"{p.PlayerPath}/matches/join", new { game_id = 4, template_id = 1 });
+                Assert.True(join.State, join.ToString());
+                entries.Add(join.Int("player_match_id"));
+            }
+            server.Clock.Advance(TimeSpan.FromSeconds(30));
+        }
     }
 
     [Theory, MemberData(nameof(Providers))]

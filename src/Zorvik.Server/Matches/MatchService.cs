@@ -74,7 +74,8 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             check = null;
         }
         return postgres is not null
-            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check, entryId, (long)score, duration, quests, Now, ct)
+            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check, entryId, (long)score, duration, quests, Now,
+                (match, e) => log.LogWarning(e, "Match {MatchId} was not closed after its last save; the sweeper will close it", match), ct)
             : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, Now, ct);
     }
 
@@ -85,7 +86,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     {
         var now = Now;
         var due = await db.Matches.AsNoTracking()
-            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && m.NbSaved >= m.NbParticipants)))
+            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined"))))
             .OrderBy(m => m.Deadline).Select(m => m.Id).Take(limit).ToListAsync(ct);
         foreach (var id in due) await CloseAsync(id, ct);
         return due.Count;
@@ -98,7 +99,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         var due = await db.PlayerMatches.AsNoTracking()
             .Where(pm => pm.PlayerId == playerId)
             .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => m)
-            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && m.NbSaved >= m.NbParticipants)))
+            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined"))))
             .Select(m => m.Id).Distinct().ToListAsync(ct);
         foreach (var id in due) await CloseAsync(id, ct);
     }
@@ -107,7 +108,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     {
         var now = Now;
         if (await db.Matches.AsNoTracking().AnyAsync(m => m.Id == matchId && m.State == MatchStates.Open &&
-                (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && m.NbSaved >= m.NbParticipants)), ct))
+                (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined"))), ct))
             await CloseAsync(matchId, ct);
     }
 
@@ -117,10 +118,14 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         {
             var now = Now;
             var rows = await db.Matches
-                .FromSql($"UPDATE matches SET state = 'closed', closed_at = {now} WHERE id = {matchId} AND state = 'open' AND (deadline <= {now} OR (nb_participants >= max_places AND nb_saved >= nb_participants)) RETURNING *")
+                .FromSql($"UPDATE matches SET state = 'closed', closed_at = {now} WHERE id = {matchId} AND state = 'open' AND (deadline <= {now} OR (nb_participants >= max_places AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = {matchId} AND x.state = 'joined'))) RETURNING *")
                 .AsTracking().ToListAsync(ct);
             if (rows.Count == 0) return;
             var match = rows[0];
+            // PostgreSQL: the entries locked (after the match, the order of every close), so that saves in flight
+            // commit before they are read below, or find their entry closed. SQLite has one writer already.
+            if (!db.Database.IsSqlite())
+                await db.Database.ExecuteSqlAsync($"SELECT id FROM player_matches WHERE match_id = {matchId} ORDER BY id FOR UPDATE", ct);
             var entries = await db.PlayerMatches.AsTracking().Where(pm => pm.MatchId == matchId).OrderBy(pm => pm.Id).ToListAsync(ct);
 
             if (settings.HouseOpponents && entries.Count < match.MaxPlaces)

@@ -134,25 +134,23 @@ internal static class PostgresPlay
     private const string JoinFreeSql = JoinRecent + JoinFree + JoinSeat + JoinEntryFree + JoinResult;
     private const string JoinFeeSql = JoinRecent + JoinFee + JoinSeat + JoinEntryFee + JoinResult + JoinPoor;
 
-    // A save. The match row is locked first (the same order as a close, which takes the match row and then
-    // the entries): a concurrent second save of the entry waits here and then finds it saved; a save after
-    // a close finds the match closed. XP, level (from the levels table) and quest progress are written
-    // only when the entry was saved. The answer says whether this save filled the match.
+    // A save. It writes only the player's own rows, so the saves of one match and the joins claiming its seats
+    // never wait for each other. It is ordered with a close through the entry row: a close locks every entry
+    // of its match before it ranks them, so a save either commits first and is ranked, or waits and finds its
+    // entry closed (no longer 'joined'); a concurrent second save of the entry waits the same way and finds
+    // it saved. XP, level (from the levels table) and quest progress are written only when the entry was
+    // saved. The answer says whether the match was full, the case in which this save may have completed it.
     private const string SaveCore = """
-        WITH lockm AS (
-            SELECT m.id, m.state, m.deadline FROM matches m
-            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e AND player_id = @p)
-            FOR UPDATE),
+        WITH mt AS (
+            SELECT m.state, m.deadline, m.nb_participants >= m.max_places AS is_full FROM matches m
+            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e AND player_id = @p)),
         e AS (
             UPDATE player_matches SET score = @score, duration = @duration, saved_at = @now, state = 'saved'
             WHERE id = @e AND player_id = @p AND saved_at IS NULL AND state = 'joined' AND joined_at <= @earliest_join
-              AND EXISTS (SELECT 1 FROM lockm WHERE state = 'open' AND deadline > @now)
+              AND EXISTS (SELECT 1 FROM mt WHERE state = 'open' AND deadline > @now)
               AND EXISTS (SELECT 1 FROM players WHERE id = @p AND deleted_at IS NULL
                           AND (@device::text IS NULL OR (is_guest AND device_uid = @device)))
             RETURNING id, match_id, template_id),
-        m AS (
-            UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = (SELECT match_id FROM e)
-            RETURNING id),
         gain AS (
             SELECT t.xp FROM tournament_templates t WHERE t.id = (SELECT template_id FROM e)),
         pl AS (
@@ -195,22 +193,34 @@ internal static class PostgresPlay
 
     private const string SaveResult = """
 
-        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp
-        FROM e CROSS JOIN m CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, (SELECT is_full FROM mt)
+        FROM e CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
         """;
 
     private const string SaveSql = SaveCore + SaveResult;
     private const string SaveWithQuestsSql = SaveCore + SaveQuests + SaveResult;
 
-    // The close of the entry's match when it is full and its entries are all saved, run after every save in
-    // the save's own transaction (a match that is not full is left as it is): distinct ranks by score desc,
+    // After a save into a full match has committed: the match row, then its entries, locked when the match
+    // looks complete (full, open, no entry still 'joined'). Taken in the order of every close, match first.
+    // Waiting on the entries lets the saves still in flight commit before the close reads them.
+    private const string LockCompleteSql = """
+        WITH lm AS (
+            SELECT m.id FROM matches m
+            WHERE m.id = @m AND m.state = 'open' AND m.nb_participants >= m.max_places
+              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
+            FOR UPDATE)
+        SELECT pm.id FROM player_matches pm WHERE pm.match_id = (SELECT id FROM lm) ORDER BY pm.id FOR UPDATE
+        """;
+
+    // The close of a complete match, on a snapshot taken after the locks above: distinct ranks by score desc,
     // duration, saved time, entry id; prizes from the template's rewards; a win for rank 1. It re-checks its
-    // conditions on the match row the save locked, so running it twice closes once.
+    // conditions, so a second check of the same match closes nothing. Every save checks after its own commit,
+    // so the check of the last save to commit sees all of them, whatever the order in which they ran.
     private const string CloseFullSql = """
         WITH m AS (
             UPDATE matches SET state = 'closed', closed_at = @now
-            WHERE id = (SELECT match_id FROM player_matches WHERE id = @e AND player_id = @p)
-              AND state = 'open' AND nb_participants >= max_places AND nb_saved >= nb_participants
+            WHERE id = @m AND state = 'open' AND nb_participants >= max_places
+              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
             RETURNING id, template_id),
         r AS (
             SELECT pm.id, pm.player_id, pm.is_house,
@@ -315,25 +325,17 @@ internal static class PostgresPlay
     /// <summary>A save; with <paramref name="check"/> the statement also checks the guest and its device, and a
     /// refusal runs <paramref name="check"/> before naming its cause.</summary>
     public static async Task<SaveMatchDto> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, Func<Task>? check, int entryId, long score,
-        double duration, List<QuestProgress.Item> quests, DateTime now, CancellationToken ct)
+        double duration, List<QuestProgress.Item> quests, DateTime now, Action<int, Exception> closeFailed, CancellationToken ct)
     {
         // The entry's game is known only inside the statement: progress is computed for each game the
         // items name, and the statement keeps the rows of the entry's own game.
         var gains = quests.Select(q => q.GameId).Distinct()
             .SelectMany(game => QuestProgress.Gains(catalog, game, quests, now).Select(g => (Game: game, g.Def, g.Period, g.Amount)))
             .ToList();
+        var full = false;
         var saved = await RetryAsync<SaveMatchDto?>(async () =>
         {
-            // The save and the close of a match it fills go in one batch: one round trip, one transaction, one commit.
-            await using var batch = data.CreateBatch();
-            var save = new NpgsqlBatchCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
-            var close = new NpgsqlBatchCommand(CloseFullSql);
-            batch.BatchCommands.Add(save);
-            batch.BatchCommands.Add(new NpgsqlBatchCommand(GenericPlanSql));
-            batch.BatchCommands.Add(close);
-            close.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
-            close.Parameters.Add(new NpgsqlParameter<int>("p", caller.Id));
-            close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
+            await using var save = data.CreateCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
             var p = save.Parameters;
             p.Add(new NpgsqlParameter<int>("e", entryId));
             p.Add(new NpgsqlParameter<int>("p", caller.Id));
@@ -354,10 +356,11 @@ internal static class PostgresPlay
                 p.Add(new NpgsqlParameter<long[]>("g_amount", gains.Select(g => g.Amount).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
                 p.Add(new NpgsqlParameter<long[]>("g_target", gains.Select(g => g.Def.Target).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
             }
-            await using var reader = await batch.ExecuteReaderAsync(ct);
+            await using var reader = await save.ExecuteReaderAsync(ct);
             SaveMatchDto? answer = null;
             if (await reader.ReadAsync(ct))
             {
+                full = reader.GetBoolean(4);
                 var oldLevel = reader.GetInt32(1);
                 var level = reader.GetInt32(2);
                 answer = new SaveMatchDto
@@ -366,14 +369,40 @@ internal static class PostgresPlay
                     new_level = level, accumulated_xp = reader.GetInt32(3),
                 };
             }
-            // The close runs and commits with the save; an error there fails (and retries) the whole batch.
-            while (await reader.NextResultAsync(ct)) { }
             return answer;
         }, ct);
-        if (saved is not null) return saved;
+        if (saved is not null)
+        {
+            // The save is committed whatever happens to the close: a close that fails here is the sweeper's, and
+            // the answer stays the save's.
+            if (full)
+            {
+                try { await CloseIfCompleteAsync(data, saved.match_id, now, ct); }
+                catch (NpgsqlException e) { closeFailed(saved.match_id, e); }
+            }
+            return saved;
+        }
         if (check is not null) await check();
         throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
     }
+
+    /// <summary>Closes the match when it is complete: one round trip, and a commit only when it closes.</summary>
+    private static Task CloseIfCompleteAsync(NpgsqlDataSource data, int matchId, DateTime now, CancellationToken ct) =>
+        RetryAsync(async () =>
+        {
+            await using var batch = data.CreateBatch();
+            var locks = new NpgsqlBatchCommand(LockCompleteSql);
+            locks.Parameters.Add(new NpgsqlParameter<int>("m", matchId));
+            var close = new NpgsqlBatchCommand(CloseFullSql);
+            close.Parameters.Add(new NpgsqlParameter<int>("m", matchId));
+            close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
+            batch.BatchCommands.Add(locks);
+            batch.BatchCommands.Add(new NpgsqlBatchCommand(GenericPlanSql));
+            batch.BatchCommands.Add(close);
+            await using var reader = await batch.ExecuteReaderAsync(ct);
+            while (await reader.NextResultAsync(ct)) { }
+            return true;
+        }, ct);
 
     /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
     private static async Task<ApiError> RefusalAsync(NpgsqlDataSource data, int playerId, int entryId, DateTime now, double duration, CancellationToken ct)

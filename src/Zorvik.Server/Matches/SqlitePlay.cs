@@ -75,10 +75,17 @@ internal static class SqlitePlay
         WHERE redeemed_at IS NULL
         """;
 
+    // Whether the match is full with every entry saved, after this save.
+    private const string CompleteSql = """
+        SELECT nb_participants >= max_places AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
+        FROM matches WHERE id = @m
+        """;
+
     // The close of a full match whose entries are all saved (its last save), in the save's transaction.
     private const string CloseSql = """
         UPDATE matches SET state = 'closed', closed_at = @now
-        WHERE id = @m AND state = 'open' AND nb_participants >= max_places AND nb_saved >= nb_participants
+        WHERE id = @m AND state = 'open' AND nb_participants >= max_places
+          AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
         RETURNING template_id
         """;
 
@@ -177,11 +184,11 @@ internal static class SqlitePlay
             }
             var template = catalog.Templates[templateId];
 
-            int places, participants, saved;
-            using (var r = w.Command(tx, "UPDATE matches SET nb_saved = nb_saved + 1 WHERE id = @m RETURNING max_places, nb_participants, nb_saved", ("m", matchId)).ExecuteReader())
+            bool complete;
+            using (var r = w.Command(tx, CompleteSql, ("m", matchId)).ExecuteReader())
             {
                 r.Read();
-                (places, participants, saved) = (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2));
+                complete = r.GetBoolean(0);
             }
 
             int level, xp;
@@ -198,7 +205,7 @@ internal static class SqlitePlay
                 w.Command(tx, QuestSql, ("p", caller.Id), ("d", def.Id), ("period", period), ("target", def.Target), ("amount", amount),
                     ("max", def.Accumulation == "max"), ("now", now)).ExecuteNonQuery();
 
-            if (participants >= places && saved >= participants) Close(w, tx, matchId, now);
+            if (complete) Close(w, tx, matchId, now);
             return new SaveMatchDto
             {
                 state = true, message = "Match saved", match_id = matchId, leveled_up = level > oldLevel, new_level = level, accumulated_xp = xp,
