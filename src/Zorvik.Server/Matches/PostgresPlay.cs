@@ -7,18 +7,18 @@ namespace Zorvik.Server.Matches;
 
 /// <summary>Join and save on PostgreSQL, each one round trip and one commit. A join does
 /// the retry check, the fee debit with its ledger entries, the seat claim or a new match and the entry;
-/// a save does the entry, the match count, XP, level and quest progress, and is batched with the close
-/// (ranks, prizes, win) that acts when the save filled the match. Each statement comes in the variants a
+/// a save does the entry, XP, level and quest progress, and is followed by a check that closes the match
+/// (ranks, prizes, win) when the save completed it. Each statement comes in the variants a
 /// request needs (with or without a fee, with or without quest items): PostgreSQL prepares and starts
 /// every node of a plan, used or not. Other closes, reads and prize collection go through EF (<see cref="MatchService"/>).</summary>
 internal static class PostgresPlay
 {
     // A join. The retry check reads only the player's latest entry of the template in the window, from the
-    // end of the (player, template, joined time) index: a retry finds the entry its lost answer made there, and no older
-    // entry of the window can still be in play, since a join with one in play answers it instead of making
-    // another (reading every entry of the window cost a row per recent match). Data-modifying CTEs run
-    // once each and see one snapshot; the dependencies fix their order: the payer row is locked first, then
-    // the seat is claimed (SKIP LOCKED: a match row held by another join or save is passed over, never
+    // end of the (player, template, joined time) index: a retry finds the entry its lost answer made there,
+    // and no older entry of the window can still be in play, since a join with one in play answers it instead
+    // of making another (reading every entry of the window cost a row per recent match). Data-modifying CTEs
+    // run once each and see one snapshot; the dependencies fix their order: the payer row is locked first, then
+    // the seat is claimed (SKIP LOCKED: a match row held by another join or a close is passed over, never
     // waited on; EvalPlanQual re-checks nb_participants on the latest row version, so a match never
     // overfills), then the entry and the ledger are written. Nothing is written when the fee cannot be
     // paid (kind 3 is returned).
@@ -127,7 +127,7 @@ internal static class PostgresPlay
     // after, where a bitmap scan would visit every one of their heap rows again on each join.
     private const string PlainIndexScansSql = "SELECT set_config('enable_bitmapscan', 'off', true)";
 
-    // Sent ahead of the close in the save's transaction: the close runs on its one cached plan. Left to choose,
+    // Sent ahead of the close in its transaction: the close runs on its one cached plan. Left to choose,
     // PostgreSQL planned it again on about a third of the saves, for the same plan.
     private const string GenericPlanSql = "SELECT set_config('plan_cache_mode', 'force_generic_plan', true)";
 
@@ -139,10 +139,10 @@ internal static class PostgresPlay
     // of its match before it ranks them, so a save either commits first and is ranked, or waits and finds its
     // entry closed (no longer 'joined'); a concurrent second save of the entry waits the same way and finds
     // it saved. XP, level (from the levels table) and quest progress are written only when the entry was
-    // saved. The answer says whether the match was full, the case in which this save may have completed it.
+    // saved.
     private const string SaveCore = """
         WITH mt AS (
-            SELECT m.state, m.deadline, m.nb_participants >= m.max_places AS is_full FROM matches m
+            SELECT m.state, m.deadline FROM matches m
             WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e AND player_id = @p)),
         e AS (
             UPDATE player_matches SET score = @score, duration = @duration, saved_at = @now, state = 'saved'
@@ -193,15 +193,23 @@ internal static class PostgresPlay
 
     private const string SaveResult = """
 
-        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, (SELECT is_full FROM mt)
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp
         FROM e CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
         """;
 
     private const string SaveSql = SaveCore + SaveResult;
     private const string SaveWithQuestsSql = SaveCore + SaveQuests + SaveResult;
 
-    // After a save into a full match has committed: the match row, then its entries, locked when the match
-    // looks complete (full, open, no entry still 'joined'). Taken in the order of every close, match first.
+    // After a save has committed, on a fresh snapshot: whether its match is complete (full, open, no entry
+    // still 'joined'). A read without locks; only a complete match goes on to the close below. The check
+    // must follow the commit: a fullness read inside the save could predate the join that fills the match.
+    private const string CompleteSql = """
+        SELECT 1 FROM matches m
+        WHERE m.id = @m AND m.state = 'open' AND m.nb_participants >= m.max_places
+          AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
+        """;
+
+    // The match row, then its entries, locked when the match is complete, in the order of every close.
     // Waiting on the entries lets the saves still in flight commit before the close reads them.
     private const string LockCompleteSql = """
         WITH lm AS (
@@ -332,7 +340,6 @@ internal static class PostgresPlay
         var gains = quests.Select(q => q.GameId).Distinct()
             .SelectMany(game => QuestProgress.Gains(catalog, game, quests, now).Select(g => (Game: game, g.Def, g.Period, g.Amount)))
             .ToList();
-        var full = false;
         var saved = await RetryAsync<SaveMatchDto?>(async () =>
         {
             await using var save = data.CreateCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
@@ -360,7 +367,6 @@ internal static class PostgresPlay
             SaveMatchDto? answer = null;
             if (await reader.ReadAsync(ct))
             {
-                full = reader.GetBoolean(4);
                 var oldLevel = reader.GetInt32(1);
                 var level = reader.GetInt32(2);
                 answer = new SaveMatchDto
@@ -375,20 +381,23 @@ internal static class PostgresPlay
         {
             // The save is committed whatever happens to the close: a close that fails here is the sweeper's, and
             // the answer stays the save's.
-            if (full)
-            {
-                try { await CloseIfCompleteAsync(data, saved.match_id, now, ct); }
-                catch (NpgsqlException e) { closeFailed(saved.match_id, e); }
-            }
+            try { await CloseIfCompleteAsync(data, saved.match_id, now, ct); }
+            catch (NpgsqlException e) { closeFailed(saved.match_id, e); }
             return saved;
         }
         if (check is not null) await check();
         throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
     }
 
-    /// <summary>Closes the match when it is complete: one round trip, and a commit only when it closes.</summary>
-    private static Task CloseIfCompleteAsync(NpgsqlDataSource data, int matchId, DateTime now, CancellationToken ct) =>
-        RetryAsync(async () =>
+    /// <summary>Closes the match when it is complete: one read, and the close in a second round trip when it is.</summary>
+    private static async Task CloseIfCompleteAsync(NpgsqlDataSource data, int matchId, DateTime now, CancellationToken ct)
+    {
+        await using (var probe = data.CreateCommand(CompleteSql))
+        {
+            probe.Parameters.Add(new NpgsqlParameter<int>("m", matchId));
+            if (await probe.ExecuteScalarAsync(ct) is null) return;
+        }
+        await RetryAsync(async () =>
         {
             await using var batch = data.CreateBatch();
             var locks = new NpgsqlBatchCommand(LockCompleteSql);
@@ -403,6 +412,7 @@ internal static class PostgresPlay
             while (await reader.NextResultAsync(ct)) { }
             return true;
         }, ct);
+    }
 
     /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
     private static async Task<ApiError> RefusalAsync(NpgsqlDataSource data, int playerId, int entryId, DateTime now, double duration, CancellationToken ct)
