@@ -114,9 +114,9 @@ public static class ServerBench
         Console.WriteLine("  " + config.Templates switch
         {
             "free" => "Templates: the five Free Play templates (no fee, 5 seats), every client cycling through the five games. " +
-                      "Each fifth join opens a new match and each match closes (ranking, prizes) inside its last save.",
+                      "Each fifth join opens a new match and each match closes (ranking, prizes) in the request of its last save.",
             "arena" => "Templates: the five Arena templates (50 virtual debited at join with a ledger entry, 10 seats), every client " +
-                       "cycling through the five games. Each match closes inside its last save.",
+                       "cycling through the five games. Each match closes in the request of its last save.",
             _ => "Templates: Free Play of one game for every client: all joins compete for the seats of the same open match.",
         });
 
