@@ -75,7 +75,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         }
         return postgres is not null
             ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check, entryId, (long)score, duration, quests, Now,
-                (match, e) => log.LogWarning(e, "Match {MatchId} was not closed after its last save; the sweeper will close it", match), ct)
+                (entry, e) => log.LogWarning(e, "The match of entry {EntryId} was not closed after its save; the sweeper will close it", entry), ct)
             : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, Now, ct);
     }
 

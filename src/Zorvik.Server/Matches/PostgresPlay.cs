@@ -7,8 +7,8 @@ namespace Zorvik.Server.Matches;
 
 /// <summary>Join and save on PostgreSQL, each one round trip and one commit. A join does
 /// the retry check, the fee debit with its ledger entries, the seat claim or a new match and the entry;
-/// a save does the entry, XP, level and quest progress, and is followed by a check that closes the match
-/// (ranks, prizes, win) when the save completed it. Each statement comes in the variants a
+/// a save does the entry, XP, level and quest progress, and is followed in the same round trip by the close
+/// of its match (ranks, prizes, win) when the save completed it. Each statement comes in the variants a
 /// request needs (with or without a fee, with or without quest items): PostgreSQL prepares and starts
 /// every node of a plan, used or not. Other closes, reads and prize collection go through EF (<see cref="MatchService"/>).</summary>
 internal static class PostgresPlay
@@ -200,17 +200,11 @@ internal static class PostgresPlay
     private const string SaveSql = SaveCore + SaveResult;
     private const string SaveWithQuestsSql = SaveCore + SaveQuests + SaveResult;
 
-    // After a save has committed, on a fresh snapshot: whether its match is complete (full, open, no entry
-    // still 'joined'). A read without locks; only a complete match goes on to the close below. The check
-    // must follow the commit: a fullness read inside the save could predate the join that fills the match.
-    private const string CompleteSql = """
-        SELECT 1 FROM matches m
-        WHERE m.id = @m AND m.state = 'open' AND m.nb_participants >= m.max_places
-          AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
-        """;
-
-    // The match row, then its entries, locked when the match is complete, in the order of every close.
-    // Waiting on the entries lets the saves still in flight commit before the close reads them.
+    // Sent after a save in the same round trip, but behind an error barrier: the save has committed and this
+    // runs in a transaction of its own, on a snapshot taken after that commit (a fullness read inside the save
+    // could predate the join that fills the match). When the entry's match is complete (full, open, no entry
+    // still 'joined'), its row and then its entries are locked, in the order of every close; waiting on the
+    // entries lets the saves still in flight commit before the close reads them. Otherwise nothing is locked.
     private const string LockCompleteSql = """
         WITH lm AS (
             SELECT m.id FROM matches m
@@ -220,7 +214,7 @@ internal static class PostgresPlay
         SELECT pm.id FROM player_matches pm WHERE pm.match_id = (SELECT id FROM lm) ORDER BY pm.id FOR UPDATE
         """;
 
-    // The close of a complete match, on a snapshot taken after the locks above: distinct ranks by score desc,
+    // The close of a complete match, on a snapshot taken after the locks above (same transaction): distinct ranks by score desc,
     // duration, saved time, entry id; prizes from the template's rewards; a win for rank 1. It re-checks its
     // conditions, so a second check of the same match closes nothing. Every save checks after its own commit,
     // so the check of the last save to commit sees all of them, whatever the order in which they ran.
@@ -251,6 +245,10 @@ internal static class PostgresPlay
         UPDATE players SET total_wins = total_wins + 1
         WHERE id = (SELECT player_id FROM ranked WHERE rank = 1)
         """;
+
+    private const string EntryMatch = "(SELECT match_id FROM player_matches WHERE id = @e)";
+    private static readonly string LockCompleteByEntrySql = System.Text.RegularExpressions.Regex.Replace(LockCompleteSql, @"@m\b", EntryMatch);
+    private static readonly string CloseFullByEntrySql = System.Text.RegularExpressions.Regex.Replace(CloseFullSql, @"@m\b", EntryMatch);
 
     private const string GuestSql = """
         SELECT id, is_guest, login, login_norm, email, email_norm, password_hash, email_verified_at, referral_code, referred_by,
@@ -342,7 +340,18 @@ internal static class PostgresPlay
             .ToList();
         var saved = await RetryAsync<SaveMatchDto?>(async () =>
         {
-            await using var save = data.CreateCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql);
+            // One round trip: the save, committed on its own at the barrier, then the close of its match if complete.
+            await using var batch = data.CreateBatch();
+            var save = new NpgsqlBatchCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql) { AppendErrorBarrier = true };
+            var locks = new NpgsqlBatchCommand(LockCompleteByEntrySql);
+            locks.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
+            var close = new NpgsqlBatchCommand(CloseFullByEntrySql);
+            close.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
+            close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
+            batch.BatchCommands.Add(save);
+            batch.BatchCommands.Add(locks);
+            batch.BatchCommands.Add(new NpgsqlBatchCommand(GenericPlanSql));
+            batch.BatchCommands.Add(close);
             var p = save.Parameters;
             p.Add(new NpgsqlParameter<int>("e", entryId));
             p.Add(new NpgsqlParameter<int>("p", caller.Id));
@@ -363,7 +372,7 @@ internal static class PostgresPlay
                 p.Add(new NpgsqlParameter<long[]>("g_amount", gains.Select(g => g.Amount).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
                 p.Add(new NpgsqlParameter<long[]>("g_target", gains.Select(g => g.Def.Target).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bigint });
             }
-            await using var reader = await save.ExecuteReaderAsync(ct);
+            await using var reader = await batch.ExecuteReaderAsync(ct);
             SaveMatchDto? answer = null;
             if (await reader.ReadAsync(ct))
             {
@@ -375,43 +384,16 @@ internal static class PostgresPlay
                     new_level = level, accumulated_xp = reader.GetInt32(3),
                 };
             }
+            // A committed save stands whatever happens to the close: an error of the close is the sweeper's to
+            // mend, and the answer stays the save's (a retry here would save twice). An error of the save itself,
+            // its commit included, or a lost connection, still fails the request.
+            try { while (await reader.NextResultAsync(ct)) { } }
+            catch (PostgresException e) when (e.BatchCommand is not null && !ReferenceEquals(e.BatchCommand, save)) { closeFailed(entryId, e); }
             return answer;
         }, ct);
-        if (saved is not null)
-        {
-            // The save is committed whatever happens to the close: a close that fails here is the sweeper's, and
-            // the answer stays the save's.
-            try { await CloseIfCompleteAsync(data, saved.match_id, now, ct); }
-            catch (NpgsqlException e) { closeFailed(saved.match_id, e); }
-            return saved;
-        }
+        if (saved is not null) return saved;
         if (check is not null) await check();
         throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
-    }
-
-    /// <summary>Closes the match when it is complete: one read, and the close in a second round trip when it is.</summary>
-    private static async Task CloseIfCompleteAsync(NpgsqlDataSource data, int matchId, DateTime now, CancellationToken ct)
-    {
-        await using (var probe = data.CreateCommand(CompleteSql))
-        {
-            probe.Parameters.Add(new NpgsqlParameter<int>("m", matchId));
-            if (await probe.ExecuteScalarAsync(ct) is null) return;
-        }
-        await RetryAsync(async () =>
-        {
-            await using var batch = data.CreateBatch();
-            var locks = new NpgsqlBatchCommand(LockCompleteSql);
-            locks.Parameters.Add(new NpgsqlParameter<int>("m", matchId));
-            var close = new NpgsqlBatchCommand(CloseFullSql);
-            close.Parameters.Add(new NpgsqlParameter<int>("m", matchId));
-            close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
-            batch.BatchCommands.Add(locks);
-            batch.BatchCommands.Add(new NpgsqlBatchCommand(GenericPlanSql));
-            batch.BatchCommands.Add(close);
-            await using var reader = await batch.ExecuteReaderAsync(ct);
-            while (await reader.NextResultAsync(ct)) { }
-            return true;
-        }, ct);
     }
 
     /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
