@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using Microsoft.EntityFrameworkCore;
 using Zorvik.Server.Data;
 using Zorvik.Server.Services;
@@ -81,12 +82,17 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
     // ---------------------------------------------------------------- close
 
+    /// <summary>An open match that is due to close: its deadline passed, or it is full with no entry still "joined".</summary>
+    private Expression<Func<Match, bool>> IsDue(DateTime now) =>
+        m => m.State == MatchStates.Open &&
+             (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined")));
+
     /// <summary>Closes the matches that are due (deadline passed, or full with every entry saved).</summary>
     public async Task<int> CloseDueAsync(int limit, CancellationToken ct)
     {
         var now = Now;
         var due = await db.Matches.AsNoTracking()
-            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined"))))
+            .Where(IsDue(now))
             .OrderBy(m => m.Deadline).Select(m => m.Id).Take(limit).ToListAsync(ct);
         foreach (var id in due) await CloseAsync(id, ct);
         return due.Count;
@@ -99,7 +105,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         var due = await db.PlayerMatches.AsNoTracking()
             .Where(pm => pm.PlayerId == playerId)
             .Join(db.Matches, pm => pm.MatchId, m => m.Id, (pm, m) => m)
-            .Where(m => m.State == MatchStates.Open && (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined"))))
+            .Where(IsDue(now))
             .Select(m => m.Id).Distinct().ToListAsync(ct);
         foreach (var id in due) await CloseAsync(id, ct);
     }
@@ -107,8 +113,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     public async Task CloseIfDueAsync(int matchId, CancellationToken ct)
     {
         var now = Now;
-        if (await db.Matches.AsNoTracking().AnyAsync(m => m.Id == matchId && m.State == MatchStates.Open &&
-                (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined"))), ct))
+        if (await db.Matches.AsNoTracking().Where(m => m.Id == matchId).Where(IsDue(now)).AnyAsync(ct))
             await CloseAsync(matchId, ct);
     }
 

@@ -208,21 +208,21 @@ internal static class PostgresPlay
     private const string LockCompleteSql = """
         WITH lm AS (
             SELECT m.id FROM matches m
-            WHERE m.id = @m AND m.state = 'open' AND m.nb_participants >= m.max_places
-              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
+            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e) AND m.state = 'open' AND m.nb_participants >= m.max_places
+              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = m.id AND x.state = 'joined')
             FOR UPDATE)
         SELECT pm.id FROM player_matches pm WHERE pm.match_id = (SELECT id FROM lm) ORDER BY pm.id FOR UPDATE
         """;
 
-    // The close of a complete match, on a snapshot taken after the locks above (same transaction): distinct ranks by score desc,
-    // duration, saved time, entry id; prizes from the template's rewards; a win for rank 1. It re-checks its
-    // conditions, so a second check of the same match closes nothing. Every save checks after its own commit,
+    // The close of a complete match, on a snapshot taken after the locks above (same transaction): distinct
+    // ranks by score desc, duration, saved time, entry id; prizes from the template's rewards; a win for rank 1.
+    // It re-checks its conditions, so a second check of the same match closes nothing. Every save checks after its own commit,
     // so the check of the last save to commit sees all of them, whatever the order in which they ran.
     private const string CloseFullSql = """
         WITH m AS (
             UPDATE matches SET state = 'closed', closed_at = @now
-            WHERE id = @m AND state = 'open' AND nb_participants >= max_places
-              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
+            WHERE id = (SELECT match_id FROM player_matches WHERE id = @e) AND state = 'open' AND nb_participants >= max_places
+              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = matches.id AND x.state = 'joined')
             RETURNING id, template_id),
         r AS (
             SELECT pm.id, pm.player_id, pm.is_house,
@@ -245,10 +245,6 @@ internal static class PostgresPlay
         UPDATE players SET total_wins = total_wins + 1
         WHERE id = (SELECT player_id FROM ranked WHERE rank = 1)
         """;
-
-    private const string EntryMatch = "(SELECT match_id FROM player_matches WHERE id = @e)";
-    private static readonly string LockCompleteByEntrySql = System.Text.RegularExpressions.Regex.Replace(LockCompleteSql, @"@m\b", EntryMatch);
-    private static readonly string CloseFullByEntrySql = System.Text.RegularExpressions.Regex.Replace(CloseFullSql, @"@m\b", EntryMatch);
 
     private const string GuestSql = """
         SELECT id, is_guest, login, login_norm, email, email_norm, password_hash, email_verified_at, referral_code, referred_by,
@@ -343,9 +339,9 @@ internal static class PostgresPlay
             // One round trip: the save, committed on its own at the barrier, then the close of its match if complete.
             await using var batch = data.CreateBatch();
             var save = new NpgsqlBatchCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql) { AppendErrorBarrier = true };
-            var locks = new NpgsqlBatchCommand(LockCompleteByEntrySql);
+            var locks = new NpgsqlBatchCommand(LockCompleteSql);
             locks.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
-            var close = new NpgsqlBatchCommand(CloseFullByEntrySql);
+            var close = new NpgsqlBatchCommand(CloseFullSql);
             close.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
             close.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
             batch.BatchCommands.Add(save);

@@ -75,13 +75,8 @@ internal static class SqlitePlay
         WHERE redeemed_at IS NULL
         """;
 
-    // Whether the match is full with every entry saved, after this save.
-    private const string CompleteSql = """
-        SELECT nb_participants >= max_places AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
-        FROM matches WHERE id = @m
-        """;
-
-    // The close of a full match whose entries are all saved (its last save), in the save's transaction.
+    // The close of a full match whose entries are all saved (its last save), in the save's transaction; after
+    // any other save it changes nothing.
     private const string CloseSql = """
         UPDATE matches SET state = 'closed', closed_at = @now
         WHERE id = @m AND state = 'open' AND nb_participants >= max_places
@@ -184,13 +179,6 @@ internal static class SqlitePlay
             }
             var template = catalog.Templates[templateId];
 
-            bool complete;
-            using (var r = w.Command(tx, CompleteSql, ("m", matchId)).ExecuteReader())
-            {
-                r.Read();
-                complete = r.GetBoolean(0);
-            }
-
             int level, xp;
             using (var r = w.Command(tx, XpSql, ("xp", template.Xp), ("p", caller.Id)).ExecuteReader())
             {
@@ -205,7 +193,7 @@ internal static class SqlitePlay
                 w.Command(tx, QuestSql, ("p", caller.Id), ("d", def.Id), ("period", period), ("target", def.Target), ("amount", amount),
                     ("max", def.Accumulation == "max"), ("now", now)).ExecuteNonQuery();
 
-            if (complete) Close(w, tx, matchId, now);
+            Close(w, tx, matchId, now);
             return new SaveMatchDto
             {
                 state = true, message = "Match saved", match_id = matchId, leveled_up = level > oldLevel, new_level = level, accumulated_xp = xp,
