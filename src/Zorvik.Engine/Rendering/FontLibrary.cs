@@ -1,11 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Zorvik.Engine;
 
 /// <summary>The bundled fonts: the code points they carry and glyph advances for measuring text without a window.</summary>
-public static unsafe class FontLibrary
+public static class FontLibrary
 {
     /// <summary>Size in pixels the font atlases are rasterised at.</summary>
     public const int BaseSize = 72;
@@ -37,7 +35,7 @@ public static unsafe class FontLibrary
         return list.Distinct().ToArray();
     }
 
-    /// <summary>Loads glyph advances from the bundled fonts (CPU only); text measuring falls back to an estimate if missing.</summary>
+    /// <summary>Loads glyph advances from the bundled fonts (read from the files, no window needed); text measuring falls back to an estimate if missing.</summary>
     public static void LoadMetrics()
     {
         if (_loaded) return;
@@ -46,21 +44,11 @@ public static unsafe class FontLibrary
         {
             var path = PathOf(style);
             if (!File.Exists(path)) { Log.Error($"Font file missing: {path}"); return; }
-            var bytes = File.ReadAllBytes(path);
+            TrueTypeMetrics font;
+            try { font = TrueTypeMetrics.Read(File.ReadAllBytes(path)); }
+            catch (InvalidDataException e) { Log.Error($"Font could not be read: {path}: {e.Message}"); return; }
             var map = new Dictionary<int, float>();
-            fixed (byte* data = bytes)
-            fixed (int* cps = CodePoints)
-            {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                var glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, CodePoints.Length, FontType.Default);
-                if (glyphs == null) { Log.Error($"Font could not be read: {path}"); return; }
-                for (var i = 0; i < CodePoints.Length; i++)
-                {
-                    var g = glyphs[i];
-                    map[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
-                }
-                Raylib.UnloadFontData(glyphs, CodePoints.Length);
-            }
+            foreach (var cp in CodePoints) map[cp] = font.Advance(cp, BaseSize);
             Advances[style] = map;
         }
         TextMetrics.Measurer = Measure;

@@ -11,7 +11,4 @@ public static class Clipboard
 
     /// <summary>Puts text on the clipboard.</summary>
     public static void SetText(string text) => Provider.SetText(text ?? "");
-
-    /// <summary>Installs the system clipboard (the window host calls this once its window exists).</summary>
-    public static void UseSystemClipboard() => Provider = new RaylibClipboard();
 }

@@ -33,7 +33,7 @@ public sealed class GameHost
         renderer.LoadFonts();
         var target = Raylib.LoadRenderTexture(Canvas.Width, Canvas.Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        UI.Clipboard.UseSystemClipboard();
+        UI.Clipboard.Provider = new UI.RaylibClipboard();
         Input.Source = new RaylibInput(p => Canvas.WindowToCanvas(p, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
         setup();
