@@ -33,7 +33,6 @@ public static class CalculiBench
         var host = new HeadlessHost(1f / 60f);
         StoredPrefs.ResetInMemory();
         EffectsRandom.InitState(7);
-        CalculiScene.Register();
         SceneManager.Register("Bench_Persistent", _ => new SceneObject("loader").AddComponent(new SceneLoader { _gameplayManagersScene = GameCatalog.GameplayManagers }));
         SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
         SceneManager.Register(GameCatalog.Calculi.sceneReference.SceneName, s => GameScenes.Build(GameCatalog.Calculi, s));

@@ -29,7 +29,7 @@ public sealed class DAOMatches : DAOBase
     }
 
     /// <summary>Saves the result of the player's entry; quest progress is sent only when given.</summary>
-    public Task<SaveMatch?> SaveMatch(int accountID, int matchID, float totalScore, float matchDuration, List<QuestDetails>? trackedQuests)
+    public Task<SaveMatch?> SaveMatch(int accountID, int matchID, long totalScore, float matchDuration, List<QuestDetails>? trackedQuests)
     {
         object body = trackedQuests != null
             ? new { player_match_id = matchID, score = totalScore, match_duration = matchDuration, tracked_quests = trackedQuests }

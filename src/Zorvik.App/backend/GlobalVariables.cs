@@ -4,15 +4,15 @@ namespace Zorvik.Backend;
 public static partial class GlobalVariables
 {
     /// <summary>Interrupted-match flag (1 while a joined match is being played).</summary>
-    public const string LastMatchOngoingKey = "LastMatchOngoing";
+    public const string LastMatchOngoingKey = Zorvik.Core.MatchRecordKeys.LastMatchOngoingKey;
     /// <summary>player_match_id of the running match.</summary>
-    public const string LastMatchIDKey = "LastMatchID";
+    public const string LastMatchIDKey = Zorvik.Core.MatchRecordKeys.LastMatchIDKey;
     /// <summary>Elapsed play time of the running match, float.</summary>
-    public const string LastMatchDurationKey = "LastMatchDuration";
+    public const string LastMatchDurationKey = Zorvik.Core.MatchRecordKeys.LastMatchDurationKey;
     /// <summary>Running total score of the running match, int.</summary>
-    public const string LastScoreSavedKey = "LastScoreSaved";
+    public const string LastScoreSavedKey = Zorvik.Core.MatchRecordKeys.LastScoreSavedKey;
     /// <summary>Quest progress of the running match as JSON.</summary>
-    public const string LastQuestDetailsSavedKey = "LastQuestDetailsSaved";
+    public const string LastQuestDetailsSavedKey = Zorvik.Core.MatchRecordKeys.LastQuestDetailsSavedKey;
     /// <summary>The guest id of this device.</summary>
     public const string GuestIDKey = "GuestID";
     /// <summary>The settings as JSON.</summary>

@@ -26,9 +26,6 @@ public sealed class Match
     public Game? game;
     /// <summary>Replaced by the app with the tournament that was selected.</summary>
     public Tournament? tournament;
-    /// <summary>Local: the configuration of the game played; never read from or written to JSON.</summary>
-    [JsonIgnore]
-    public GameSO? gameData;
 
     /// <summary>True when match_state is not exactly "ongoing".</summary>
     [JsonIgnore]

@@ -22,7 +22,6 @@ public sealed partial class SessionManager : Component
     private List<Cosmetic> _ownedCosmetics = new();
     private MatchResult[]? _currentMatchResults;
     private JoinMatch? _matchData;
-    private float _currentTimer;
     private bool _isInTutorial;
     private string _countryCode = "";
     private string _isoLvl6 = "";
@@ -49,8 +48,6 @@ public sealed partial class SessionManager : Component
     public MatchResult[]? CurrentMatchResults => _currentMatchResults;
     /// <summary>The last match joined; kept until the next join.</summary>
     public JoinMatch? MatchData => _matchData;
-    /// <summary>Time value stored by the game timer.</summary>
-    public float CurrentTimer => _currentTimer;
     /// <summary>The app or a game is in tutorial mode.</summary>
     public bool IsInTutorial => _isInTutorial;
     /// <summary>The device's country code (empty until the country check).</summary>
@@ -63,10 +60,16 @@ public sealed partial class SessionManager : Component
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed) { SceneObject.Destroy(SceneObject); return; }
         Instance = this;
+        MatchSession.Current = this;
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        if (MatchSession.Current == this) MatchSession.Current = null;
+    }
 
     /// <summary>Copies the start-up data into the session and the account, one frame after the call and one before returning.</summary>
     public async Task ParseStartupData(StartupData data)
@@ -121,9 +124,6 @@ public sealed partial class SessionManager : Component
         return PlatformRandom.Range(0, 1000);
     }
 
-    /// <summary>Keeps the time value of the game timer.</summary>
-    public void SetCurrentMatchTimer(float currentTimer) => _currentTimer = currentTimer;
-
     /// <summary>Sets the tutorial flag.</summary>
     public void SetTutorialState(bool state) => _isInTutorial = state;
 
@@ -147,7 +147,7 @@ public sealed partial class SessionManager : Component
 
     /// <summary>Saves the joined match. The interrupted-match flag is cleared once the backend answered;
     /// without any answer it stays set, so that the next start sends the save again.</summary>
-    public async Task SaveMatch(int totalScore, float gameDuration, List<QuestDetails>? trackedQuests)
+    public async Task SaveMatch(long totalScore, float gameDuration, List<QuestDetails>? trackedQuests)
     {
         var account = AccountManager.Instance?.CurrentAccount;
         var match = _matchData;

@@ -40,7 +40,6 @@ public static class AppScenes
         SceneManager.Register(GameCatalog.PersistentManagers.sceneReference.SceneName, PersistentManagersScene.Build);
         SceneManager.Register(GameCatalog.Menu.sceneReference.SceneName, MenuScene.Build);
         SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
-        Zorvik.Calculi.CalculiScene.Register();
         foreach (var g in GameCatalog.Games)
         {
             var game = g;

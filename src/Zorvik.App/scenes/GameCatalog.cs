@@ -1,8 +1,9 @@
 using Zorvik.Core;
+using Zorvik.Games;
 
 namespace Zorvik.Scenes;
 
-/// <summary>The scene descriptions of the app and the configuration of each game.</summary>
+/// <summary>The scene descriptions of the app and the configuration of each game (from the game list).</summary>
 public static class GameCatalog
 {
     /// <summary>The persistent managers scene.</summary>
@@ -13,39 +14,19 @@ public static class GameCatalog
     public static readonly GameplaySO GameplayManagers = new("GameplayManagers");
 
     /// <summary>Bubble shooter.</summary>
-    public static readonly GameSO Bubble = MakeGame("Bubble", 4, "bubble", TimerType.Text, "GAME_FLAVOR_BUBBLE", "TutorialBubbleCompleted");
+    public static GameSO Bubble => ByPlayName("bubble")!;
     /// <summary>Match-3.</summary>
-    public static readonly GameSO Match3 = MakeGame("Match3", 5, "match3", TimerType.Text, "GAME_FLAVOR_MATCH3", "TutorialMatch3Completed");
+    public static GameSO Match3 => ByPlayName("match3")!;
     /// <summary>Solitaire.</summary>
-    public static readonly GameSO Solitaire = MakeGame("Solitaire", 6, "solitaire", TimerType.Text, "GAME_FLAVOR_SOLITAIRE", "TutorialSolitaireCompleted");
+    public static GameSO Solitaire => ByPlayName("solitaire")!;
     /// <summary>Three-lane runner.</summary>
-    public static readonly GameSO Runner = MakeGame("Runner", 7, "runner", TimerType.Bar, "GAME_FLAVOR_RUNNER", "TutorialRunnerCompleted");
+    public static GameSO Runner => ByPlayName("runner")!;
     /// <summary>Calculi mental arithmetic.</summary>
-    public static readonly GameSO Calculi = MakeGame("Calculi", 8, "calculi", TimerType.Bar, "GAME_FLAVOR_CALCULI", "TutorialCalculiCompleted");
+    public static GameSO Calculi => ByPlayName("calculi")!;
 
-    /// <summary>The five games in menu order.</summary>
-    public static readonly GameSO[] Games = { Bubble, Match3, Solitaire, Runner, Calculi };
+    /// <summary>The games in menu order.</summary>
+    public static readonly GameSO[] Games = GameList.All.Select(g => g.Config).ToArray();
 
     /// <summary>The game configuration for a --play name, or null.</summary>
-    public static GameSO? ByPlayName(string? name) => name switch
-    {
-        "bubble" => Bubble,
-        "match3" => Match3,
-        "solitaire" => Solitaire,
-        "runner" => Runner,
-        "calculi" => Calculi,
-        _ => null,
-    };
-
-    private static GameSO MakeGame(string scene, int id, string logo, TimerType timer, string flavor, string tutorialKey) => new(scene)
-    {
-        _IDGame = id,
-        _gameDuration = 180,
-        _logo = logo,
-        _gameButton = logo,
-        _gameFlavorText = flavor,
-        _timerType = timer,
-        _tutorialCompletedSettingKey = tutorialKey,
-        description = scene,
-    };
+    public static GameSO? ByPlayName(string? name) => GameList.ByPlayName(name)?.Config;
 }

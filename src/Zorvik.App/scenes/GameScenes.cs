@@ -1,19 +1,22 @@
-using System.Numerics;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Games;
 
 namespace Zorvik.Scenes;
 
-/// <summary>Builds the scene of each game.</summary>
+/// <summary>Builds the scene of each game through its definition; a game not yet built shows an empty scene with a
+/// back button.</summary>
 public static class GameScenes
 {
-    /// <summary>Builders of games that exist; a game without one shows an empty scene with a back button.</summary>
-    public static readonly Dictionary<string, Action<GameSO, Scene>> Builders = new();
-
     /// <summary>Creates the game's objects.</summary>
     public static void Build(GameSO game, Scene scene)
     {
-        if (Builders.TryGetValue(game.sceneReference.SceneName, out var build)) { build(game, scene); return; }
+        var definition = GameList.Of(game);
+        if (definition is { IsBuilt: true })
+        {
+            definition.Build(game, scene);
+            return;
+        }
         var root = new SceneObject(game.sceneReference.SceneName);
         root.AddComponent(new PlaceholderScreen
         {

@@ -1,3 +1,4 @@
+using Zorvik.Core;
 using System.ComponentModel;
 using System.Text.Json;
 using Zorvik.Backend;
@@ -88,7 +89,6 @@ public class RecordTests
     public void LocalFieldsNeverTravel()
     {
         var match = Parse<Match>("""{"match_id":1,"match_state":"ongoing","gameData":{"x":1},"IsMatchOver":true}""");
-        Assert.Null(match.gameData);
         Assert.False(match.IsMatchOver);
         Assert.DoesNotContain("gameData", BackendJson.Serialize(match));
     }

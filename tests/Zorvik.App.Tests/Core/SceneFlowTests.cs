@@ -150,8 +150,8 @@ public class SceneFlowTests
     public void SetServerGameDataKeepsTheFirstMatchOrLeavesValue(int[] ids, int configured, int expectedIndex)
     {
         var game = new GameSO("x") { _IDGame = configured };
-        var previous = new Game { game_id = 99 };
-        game._serverData = previous;
+        var previous = new Game { game_id = configured };
+        game.SetServerGameData(new[] { previous });
         var records = ids.Select(i => new Game { game_id = i }).ToArray();
         game.SetServerGameData(records);
         Assert.Same(expectedIndex < 0 ? previous : records[expectedIndex], game.ServerData);

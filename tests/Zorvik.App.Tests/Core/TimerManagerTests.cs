@@ -74,9 +74,7 @@ public class TimerManagerTests : IDisposable
         Assert.Equal(states, _bus.Count(GameEvent.OnCurrentTimerState));
         if (states > 0)
         {
-            // The session holds the last time published, clamped at 0; the stored record the elapsed time.
-            var lastLeft = float.Parse(_bus.Of(GameEvent.OnCurrentTimerState)[^1].Split(' ')[2], CultureInfo.InvariantCulture);
-            Assert.Equal(MathF.Max(lastLeft, 0), _session.CurrentTimer, 3);
+            // The stored record holds the elapsed time.
             Assert.Equal(_timer.GameDuration, StoredPrefs.GetFloat(GlobalVariables.LastMatchDurationKey), 3);
         }
     }
@@ -93,7 +91,6 @@ public class TimerManagerTests : IDisposable
         Assert.Equal("00:00", state[1]);
         Assert.Equal(-0.02f, float.Parse(state[2], CultureInfo.InvariantCulture), 4);
         Assert.Equal("OnEndTimer", _bus.Lines[1]);
-        Assert.Equal(0f, _session.CurrentTimer);
     }
 
     [Fact]
@@ -101,7 +98,6 @@ public class TimerManagerTests : IDisposable
     {
         ForceDisplay(Game(180));
         Assert.Equal(new[] { "OnCurrentTimerState 03:00 180" }, _bus.Lines);
-        Assert.Equal(180f, _session.CurrentTimer);
         Assert.False(_timer.IsTimerRunning);
     }
 }

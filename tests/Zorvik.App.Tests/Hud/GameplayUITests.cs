@@ -1,3 +1,8 @@
+using Marvendal.Bubble;
+using Marvendal.Match3;
+using Marvendal.Runner;
+using Marvendal.Solitaire;
+using Zorvik.Calculi;
 using System.Numerics;
 using Zorvik.Backend;
 using Zorvik.Core;

@@ -27,7 +27,6 @@ public class CalculiMatchTests
         Log.ConsoleEnabled = false;
         // A practice match draws its seed from the effects source; fixing it makes the run repeatable.
         EffectsRandom.InitState(20261222);
-        CalculiScene.Register();
         SceneManager.Register("T_Persistent", _ => new SceneObject("loader").AddComponent(new SceneLoader { _gameplayManagersScene = GameCatalog.GameplayManagers }));
         SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
         SceneManager.Register(GameCatalog.Calculi.sceneReference.SceneName, s => GameScenes.Build(GameCatalog.Calculi, s));
