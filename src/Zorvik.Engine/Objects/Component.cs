@@ -7,6 +7,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private bool _awoken;
+    private List<Action>? _disableActions;
     internal bool Started;
     internal bool IsLive;
     internal bool Listed; // held by the loop's phase lists until the next compaction
@@ -112,12 +113,30 @@ public abstract class Component
         EngineLoop.Unregister(this);
         Routines.StopAll(this);
         OnDisable();
+        RunDisableActions();
+    }
+
+    /// <summary>Runs an action once when the component is next disabled or destroyed (after its OnDisable), so that
+    /// what OnEnable set up (a subscription) is undone without a mirrored block.</summary>
+    public void UntilDisabled(Action undo)
+    {
+        ArgumentNullException.ThrowIfNull(undo);
+        (_disableActions ??= new List<Action>()).Add(undo);
+    }
+
+    private void RunDisableActions()
+    {
+        if (_disableActions == null || _disableActions.Count == 0) return;
+        var actions = _disableActions;
+        _disableActions = null;
+        foreach (var undo in actions) undo();
     }
 
     internal void Destroyed()
     {
         if (IsDestroyed) return;
         Deactivate();
+        RunDisableActions();
         IsDestroyed = true;
         if (_awoken) OnDestroy();
     }

@@ -36,19 +36,10 @@ public sealed class GameManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnGameSceneReady);
-        EventManager.GetEvent(GameEvent.OnEndTimer).Subscribe(OnTimerEnd);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(OnEndGame);
-        EventManager.GetEvent(GameEvent.OnEndTutorial).Subscribe(OnEndTutorial);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Unsubscribe(OnGameSceneReady);
-        EventManager.GetEvent(GameEvent.OnEndTimer).Unsubscribe(OnTimerEnd);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(OnEndGame);
-        EventManager.GetEvent(GameEvent.OnEndTutorial).Unsubscribe(OnEndTutorial);
+        this.Listen<GameSceneSO>(GameEvent.OnSceneReady, OnGameSceneReady);
+        this.Listen(GameEvent.OnEndTimer, OnTimerEnd);
+        this.Listen(GameEvent.OnEndGame, OnEndGame);
+        this.Listen(GameEvent.OnEndTutorial, OnEndTutorial);
     }
 
     /// <inheritdoc/>

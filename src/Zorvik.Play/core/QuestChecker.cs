@@ -43,17 +43,9 @@ public sealed class QuestChecker : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(SaveGameData);
-        EventManager.GetEvent<(QuestType, QuestData), int>(GameEvent.TrackQuest).Subscribe(UpdateTrackedQuest);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetTrackers);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(SaveGameData);
-        EventManager.GetEvent<(QuestType, QuestData), int>(GameEvent.TrackQuest).Unsubscribe(UpdateTrackedQuest);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetTrackers);
+        this.Listen<GameSO>(GameEvent.OnStartGame, SaveGameData);
+        this.Listen<(QuestType, QuestData), int>(GameEvent.TrackQuest, UpdateTrackedQuest);
+        this.Listen(GameEvent.ResetGame, ResetTrackers);
     }
 
     /// <summary>Remembers the game being played.</summary>

@@ -39,15 +39,8 @@ public sealed class SceneLoader : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Subscribe(LoadGame);
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadMenu).Subscribe(LoadMenu);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Unsubscribe(LoadGame);
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadMenu).Unsubscribe(LoadMenu);
+        this.Listen<GameSceneSO, bool>(GameEvent.OnLoadGame, LoadGame);
+        this.Listen<GameSceneSO, bool>(GameEvent.OnLoadMenu, LoadMenu);
     }
 
     /// <inheritdoc/>

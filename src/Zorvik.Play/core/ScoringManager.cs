@@ -25,19 +25,10 @@ public sealed class ScoringManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<string, int>(GameEvent.OnAddScore).Subscribe(AddScore);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(StopScore);
-        EventManager.GetEvent(GameEvent.RequestForceUpdateScore).Subscribe(ForceUpdateScore);
-        EventManager.GetEvent(GameEvent.ResetScore).Subscribe(ResetScore);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<string, int>(GameEvent.OnAddScore).Unsubscribe(AddScore);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(StopScore);
-        EventManager.GetEvent(GameEvent.RequestForceUpdateScore).Unsubscribe(ForceUpdateScore);
-        EventManager.GetEvent(GameEvent.ResetScore).Unsubscribe(ResetScore);
+        this.Listen<string, int>(GameEvent.OnAddScore, AddScore);
+        this.Listen(GameEvent.OnEndGame, StopScore);
+        this.Listen(GameEvent.RequestForceUpdateScore, ForceUpdateScore);
+        this.Listen(GameEvent.ResetScore, ResetScore);
     }
 
     /// <summary>Adds points to a category (created when new) and to the total; dropped after the end of the game.</summary>

@@ -31,19 +31,10 @@ public sealed class TimerManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnForceDisplayTimer).Subscribe(OnForceDisplayTimer);
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartTimer).Subscribe(OnTimerStart);
-        EventManager.GetEvent(GameEvent.OnStopTimer).Subscribe(OnStopTimer);
-        EventManager.GetEvent<float>(GameEvent.OnAddTimer).Subscribe(OnAddTimer);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSO>(GameEvent.OnForceDisplayTimer).Unsubscribe(OnForceDisplayTimer);
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartTimer).Unsubscribe(OnTimerStart);
-        EventManager.GetEvent(GameEvent.OnStopTimer).Unsubscribe(OnStopTimer);
-        EventManager.GetEvent<float>(GameEvent.OnAddTimer).Unsubscribe(OnAddTimer);
+        this.Listen<GameSO>(GameEvent.OnForceDisplayTimer, OnForceDisplayTimer);
+        this.Listen<GameSO>(GameEvent.OnStartTimer, OnTimerStart);
+        this.Listen(GameEvent.OnStopTimer, OnStopTimer);
+        this.Listen<float>(GameEvent.OnAddTimer, OnAddTimer);
     }
 
     /// <summary>Starts (or restarts) the countdown from the game's full duration; ignored in tutorial mode.</summary>

@@ -83,7 +83,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void SameClassReturnsSameObjectAndAnotherClassReplacesIt()
+    public void SameClassReturnsSameObjectAndAnotherClassIsRefusedByName()
     {
         var first = EventManager.GetEvent<bool>(GameEvent.ToggleInputs);
         Assert.Same(first, EventManager.GetEvent<bool>(GameEvent.ToggleInputs));
@@ -92,13 +92,43 @@ public class EventBusTests
         var r = new Recorder("R", calls);
         var ints = EventManager.GetEvent<int>(GameEvent.OnColorRemoved);
         ints.Subscribe(r.HandleInt);
+        // Asking with another payload names the event and both types, and keeps the event and its subscribers.
+        var plain = Assert.Throws<InvalidOperationException>(() => EventManager.GetEvent(GameEvent.OnColorRemoved));
+        Assert.Equal("Event OnColorRemoved carries Event<Int32> but was asked for as Event.", plain.Message);
+        var pair = Assert.Throws<InvalidOperationException>(() => EventManager.GetEvent<int, string>(GameEvent.OnColorRemoved));
+        Assert.Contains("Event<Int32, String>", pair.Message);
+        Assert.Same(ints, EventManager.GetEvent<int>(GameEvent.OnColorRemoved));
         ints.Invoke(3);
-        // Asking with another payload class drops the old event and its subscribers.
-        var replaced = EventManager.GetEvent(GameEvent.OnColorRemoved);
-        replaced.Invoke();
-        Assert.NotSame((object)ints, replaced);
-        Assert.Equal(0, EventManager.GetEvent<int>(GameEvent.OnColorRemoved).SubscriberCount);
         Assert.Equal(new[] { "R:3" }, calls);
+        ints.Unsubscribe(r.HandleInt);
+    }
+
+    [Fact]
+    public void ListenEndsItsSubscriptionWhenTheComponentIsDisabledOrDestroyed()
+    {
+        var calls = new List<string>();
+        var obj = new Zorvik.Engine.SceneObject("listener");
+        var listener = obj.AddComponent(new Listener(calls));
+        EventManager.GetEvent<int>(GameEvent.OnScoreUpdated).Invoke(1);
+        EventManager.GetEvent(GameEvent.ResetScore).Invoke();
+        listener.Enabled = false;
+        EventManager.GetEvent<int>(GameEvent.OnScoreUpdated).Invoke(2);
+        EventManager.GetEvent(GameEvent.ResetScore).Invoke();
+        // Enabled again, it listens once (not twice); destroyed, it stops.
+        listener.Enabled = true;
+        EventManager.GetEvent<int>(GameEvent.OnScoreUpdated).Invoke(3);
+        Zorvik.Engine.SceneObject.DestroyImmediate(obj);
+        EventManager.GetEvent<int>(GameEvent.OnScoreUpdated).Invoke(4);
+        Assert.Equal(new[] { "score 1", "reset", "score 3" }, calls);
+    }
+
+    private sealed class Listener(List<string> calls) : Zorvik.Engine.Component
+    {
+        protected override void OnEnable()
+        {
+            this.Listen<int>(GameEvent.OnScoreUpdated, v => calls.Add($"score {v}"));
+            this.Listen(GameEvent.ResetScore, () => calls.Add("reset"));
+        }
     }
 
     [Fact]

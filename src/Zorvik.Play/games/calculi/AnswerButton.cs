@@ -74,16 +74,14 @@ public sealed class AnswerButton : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<string, AnswerButton?>(GameEvent.OnSelectedAnswer).Subscribe(OnAnswerSelected);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetButtonGame);
+        this.Listen<string, AnswerButton?>(GameEvent.OnSelectedAnswer, OnAnswerSelected);
+        this.Listen(GameEvent.ResetGame, ResetButtonGame);
         _answerButton.OnClick += SendAnswer;
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent<string, AnswerButton?>(GameEvent.OnSelectedAnswer).Unsubscribe(OnAnswerSelected);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetButtonGame);
         _answerButton.OnClick -= SendAnswer;
     }
 

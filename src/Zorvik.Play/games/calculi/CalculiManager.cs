@@ -87,21 +87,11 @@ public sealed class CalculiManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(LockAnswers);
-        EventManager.GetEvent<string, AnswerButton?>(GameEvent.OnSelectedAnswer).Subscribe(OnAnswerSelected);
-        EventManager.GetEvent(GameEvent.OnEquationTimeout).Subscribe(OnEquationTimeout);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetGame);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(LockAnswers);
-        EventManager.GetEvent<string, AnswerButton?>(GameEvent.OnSelectedAnswer).Unsubscribe(OnAnswerSelected);
-        EventManager.GetEvent(GameEvent.OnEquationTimeout).Unsubscribe(OnEquationTimeout);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetGame);
+        this.Listen<GameSO>(GameEvent.OnStartGame, Initialize);
+        this.Listen(GameEvent.OnEndGame, LockAnswers);
+        this.Listen<string, AnswerButton?>(GameEvent.OnSelectedAnswer, OnAnswerSelected);
+        this.Listen(GameEvent.OnEquationTimeout, OnEquationTimeout);
+        this.Listen(GameEvent.ResetGame, ResetGame);
     }
 
     /// <summary>Starts play: scoring initialised, the match countdown started, the first equation without a wait.</summary>

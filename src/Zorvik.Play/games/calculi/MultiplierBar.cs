@@ -49,17 +49,9 @@ public sealed class MultiplierBar : Component, IFillable
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<EquationSettingsSO>(GameEvent.OnStartEquationTimer).Subscribe(OnStartEquationTimer);
-        EventManager.GetEvent(GameEvent.OnStopEquationTimer).Subscribe(OnStopEquationTimer);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(StopMultiplierTimer);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<EquationSettingsSO>(GameEvent.OnStartEquationTimer).Unsubscribe(OnStartEquationTimer);
-        EventManager.GetEvent(GameEvent.OnStopEquationTimer).Unsubscribe(OnStopEquationTimer);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(StopMultiplierTimer);
+        this.Listen<EquationSettingsSO>(GameEvent.OnStartEquationTimer, OnStartEquationTimer);
+        this.Listen(GameEvent.OnStopEquationTimer, OnStopEquationTimer);
+        this.Listen(GameEvent.OnEndGame, StopMultiplierTimer);
     }
 
     /// <summary>Lays the steps out once: step i spans from 1 - entry(i - 1) (0 for the first) to 1 - entry(i) of the bar,
