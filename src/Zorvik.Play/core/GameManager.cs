@@ -13,13 +13,13 @@ public sealed class GameManager : Component
     public const float TutorialRestartDelaySeconds = 2f;
 
     /// <summary>Read for the total score at the end.</summary>
-    public ScoringManager _scoringManager = null!;
+    public ScoringManager _scoringManager { get; init; } = null!;
     /// <summary>Read for the played duration at the end.</summary>
-    public TimerManager _timerManager = null!;
+    public TimerManager _timerManager { get; init; } = null!;
     /// <summary>Read for the quest progress at the end.</summary>
-    public QuestChecker _questChecker = null!;
+    public QuestChecker _questChecker { get; init; } = null!;
     /// <summary>The HUD's give-up button: usable while a match is played.</summary>
-    public Button? _giveUpButton;
+    public Button? _giveUpButton { get; private set; }
     private GameSO? _currentGameData;
     private bool _matchEnded;
     private bool _matchStarted;
@@ -29,6 +29,13 @@ public sealed class GameManager : Component
 
     /// <summary>True once the end sequence of the current match has begun.</summary>
     public bool MatchEnded => _matchEnded;
+
+    /// <summary>Connects the HUD's give-up button, built after the managers, so it is usable only during play.</summary>
+    public void AttachGiveUpButton(Button button)
+    {
+        _giveUpButton = button;
+        SetGiveUpUsable(_matchStarted && !_matchEnded);
+    }
 
     /// <inheritdoc/>
     protected override void Awake() => SetGiveUpUsable(false);

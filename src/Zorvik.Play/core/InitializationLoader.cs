@@ -6,13 +6,13 @@ namespace Zorvik.Core;
 public sealed class InitializationLoader : Component
 {
     /// <summary>The persistent managers scene.</summary>
-    public GameSceneSO _managersScene = null!;
+    public GameSceneSO _managersScene { get; init; } = null!;
     /// <summary>The menu to load first.</summary>
-    public GameSceneSO _menuToLoad = null!;
+    public GameSceneSO _menuToLoad { get; init; } = null!;
     /// <summary>When set (command line), this game opens in practice instead of the menu.</summary>
-    public GameSceneSO? _gameToPlay;
+    public GameSceneSO? _gameToPlay { get; init; }
     /// <summary>Seed of that practice game (command line), or null for a random one.</summary>
-    public int? _practiceSeed;
+    public int? _practiceSeed { get; init; }
 
     /// <inheritdoc/>
     protected override void OnEnable()

@@ -14,7 +14,7 @@ public sealed class SceneLoader : Component
     public static SceneLoader? Instance { get; private set; }
 
     /// <summary>The gameplay managers scene.</summary>
-    public GameSceneSO _gameplayManagersScene = null!;
+    public GameSceneSO _gameplayManagersScene { get; init; } = null!;
     private LoadOperation? _loadingOpHandle;
     private SceneReference? _gameplayManagersLoadingOpHandle;
     private Scene? _gameplayManagersSceneInstance;

@@ -9,11 +9,11 @@ namespace Zorvik.Core;
 public sealed class ScoreNumberRelease : Component
 {
     /// <summary>Seconds on the number's clock between its last change and the flight to the score.</summary>
-    public float _lifetime = 0.8f;
+    public float _lifetime { get; init; } = 0.8f;
     /// <summary>Seconds of the flight to the score.</summary>
-    public float _flightDuration = 0.45f;
+    public float _flightDuration { get; init; } = 0.45f;
     /// <summary>Text scale at the end of the flight.</summary>
-    public float _endScale = 0.45f;
+    public float _endScale { get; init; } = 0.45f;
 
     private ScoreNumber? _number;
     private bool _flying;

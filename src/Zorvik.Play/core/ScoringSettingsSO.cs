@@ -27,9 +27,9 @@ public abstract class ScoringSettingsSO<T> : SerializableConfigAsset where T : s
     }
 
     /// <summary>Floating-number template for 1 point or more.</summary>
-    public Template? _positiveScoreVFX;
+    public Template? _positiveScoreVFX { get; init; }
     /// <summary>Floating-number template for 0 points or fewer.</summary>
-    public Template? _negativeScoreVFX;
+    public Template? _negativeScoreVFX { get; init; }
 
     /// <summary>Floating-number template for 1 point or more.</summary>
     public Template? PositiveScoreVFX => _positiveScoreVFX;

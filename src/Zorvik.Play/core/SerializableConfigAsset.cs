@@ -4,7 +4,7 @@ namespace Zorvik.Core;
 public abstract class SerializableConfigAsset
 {
     /// <summary>Stable identifier of the asset.</summary>
-    public string _guid = System.Guid.NewGuid().ToString("N");
+    public string _guid { get; init; } = System.Guid.NewGuid().ToString("N");
 
     /// <summary>The asset's identifier.</summary>
     public string Guid => _guid;

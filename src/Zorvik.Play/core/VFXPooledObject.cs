@@ -6,7 +6,7 @@ namespace Zorvik.Core;
 public sealed class VFXPooledObject : Component
 {
     /// <summary>The object to release; its own object when not set.</summary>
-    public SceneObject? _objectToRelease;
+    public SceneObject? _objectToRelease { get; init; }
     private ParticleEmitter? _emitter;
 
     /// <inheritdoc/>

@@ -27,7 +27,6 @@ public class GameplayUITests : IDisposable
     public void TheTimerShowsAsDigitsOrAsABarOrNotAtAll(TimerType type, bool text, bool bar)
     {
         _f = new HudFixture(0.05f, type);
-        _f.Match.Game._gameDuration = 180;
         _f.Match.SceneReady();
         StartTimer(_f.Match.Game);
         _f.Host.RunSeconds(134.5f); // 45.5 s left

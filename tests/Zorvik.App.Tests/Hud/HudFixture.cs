@@ -16,8 +16,7 @@ public sealed class HudFixture : IDisposable
 
     public HudFixture(float frameTime = 1f / 60f, TimerType timer = TimerType.Text)
     {
-        Match = new MatchFixture(frameTime);
-        Match.Game._timerType = timer;
+        Match = new MatchFixture(frameTime, timer);
         Hud = HudLayout.Build(Match.Scoring, Match.Manager, Menu);
         Match.Host.Step(1);
     }

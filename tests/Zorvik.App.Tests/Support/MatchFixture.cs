@@ -17,13 +17,14 @@ public sealed class MatchFixture : IDisposable
     public readonly TimerManager Timer;
     public readonly QuestChecker Quests;
     public readonly GameManager Manager;
-    public readonly GameSO Game = new("T_Match")
-    {
-        _IDGame = 5, _gameDuration = 180, _gameModeStartEvent = "start5", _gameModeEndEvent = "end555", _gameQuitEvent = "quit55",
-    };
+    public readonly GameSO Game;
 
-    public MatchFixture(float frameTime = 1f / 60f)
+    public MatchFixture(float frameTime = 1f / 60f, TimerType timer = TimerType.Text)
     {
+        Game = new GameSO("T_Match")
+        {
+            _IDGame = 5, _gameDuration = 180, _timerType = timer, _gameModeStartEvent = "start5", _gameModeEndEvent = "end555", _gameQuitEvent = "quit55",
+        };
         Host = new HeadlessHost(frameTime);
         StoredPrefs.ResetInMemory();
         Pool.ResetAll();

@@ -61,9 +61,7 @@ public sealed class AnalyticsSettings
         foreach (var g in gameConfigs)
         {
             if (!games.TryGetValue(g.sceneReference.SceneName, out var t)) continue;
-            g._gameModeStartEvent = t.start;
-            g._gameModeEndEvent = t.end;
-            g._gameQuitEvent = t.quit;
+            g.SetAnalyticsTokens(t.start, t.end, t.quit);
         }
     }
 }

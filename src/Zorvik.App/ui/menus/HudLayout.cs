@@ -105,8 +105,7 @@ public static class HudLayout
             _floatingRoot = floating,
         });
         final.OnClick += hud.ReturnToMainMenu;
-        gameManager._giveUpButton = exit;
-        exit.Interactable = false;
+        gameManager.AttachGiveUpButton(exit);
         return hud;
     }
 
