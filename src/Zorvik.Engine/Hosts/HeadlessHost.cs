@@ -30,6 +30,13 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>Runs one frame of the given real duration (a replay feeds its recorded frame times through this).</summary>
+    public void StepFrame(float realDelta)
+    {
+        EngineLoop.RunFrame(realDelta);
+        if (Renderer != null) RenderPass.Render(Renderer);
+    }
+
     /// <summary>Runs frames until the given real seconds have passed.</summary>
     public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
