@@ -18,8 +18,8 @@
 //       0x08     pointer pressed (no payload)
 //       0x10     pointer released (no payload)
 //       0x20     f32 wheel movement; absent: 0
-//       0x40     keys: held, pressed, released, each a varint count then varint key codes in ascending order;
-//                absent: held as in the previous frame, none pressed or released
+//       0x40     keys: held, pressed, released, each a varint count then varint key codes (the numbers of
+//                Zorvik.Engine.Key) in ascending order; absent: held as in the previous frame, none pressed or released
 //       0x80     varint n, then n bytes of UTF-8: the text typed; absent: none
 //   checksum     u32       FNV-1a (32 bit) of every byte before it
 //
