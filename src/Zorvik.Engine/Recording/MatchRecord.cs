@@ -142,9 +142,9 @@ public sealed class MatchRecord
         if (version != FormatVersion)
             throw new MatchRecordFormatException($"Match record version {version} is not supported; this build reads version {FormatVersion}.");
         var length = BinaryPrimitives.ReadUInt32LittleEndian(data[6..]);
+        if (length < 14) throw new MatchRecordFormatException($"Match record is corrupt: a length of {length} bytes is shorter than its header.");
         if (data.Length < length) throw new MatchRecordFormatException($"Match record is truncated: {data.Length} of {length} bytes.");
         if (data.Length > length) throw new MatchRecordFormatException($"Match record is corrupt: {data.Length - length} bytes follow its end.");
-        if (length < 14) throw new MatchRecordFormatException($"Match record is corrupt: a length of {length} bytes is shorter than its header.");
         var body = data[..(int)(length - 4)];
         if (Fnv1a(body) != BinaryPrimitives.ReadUInt32LittleEndian(data[(int)(length - 4)..]))
             throw new MatchRecordFormatException("Match record is corrupt: its checksum does not match its contents.");
@@ -158,6 +158,7 @@ public sealed class MatchRecord
             PointerPosition = r.Vector(), PressPosition = r.Vector(), PressTime = r.Double(),
             LastClickTime = r.Double(), LastClickPosition = r.Vector(), ClickRun = r.Int32(), Dragging = r.Bool(),
         };
+        if (!(start.TimeScale >= 0)) throw new MatchRecordFormatException($"Match record is corrupt: its time scale {start.TimeScale} is not 0 or more.");
         var count = r.Count("frame count");
         var frames = new RecordedFrame[count];
         var delta = 0f;

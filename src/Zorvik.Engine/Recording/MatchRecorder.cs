@@ -84,11 +84,11 @@ public sealed class MatchRecorder
             LimitReached = true;
             return;
         }
-        var frame = new RecordedFrame(realDelta, input);
         // Keys held for many frames share one array.
-        if (_previous != null && frame.HeldArray.Length > 0 && frame.HeldArray.AsSpan().SequenceEqual(_previous.HeldArray))
-            frame = new RecordedFrame(frame.DeltaTime, frame.PointerPosition, frame.PointerHeld, frame.PointerPressed, frame.PointerReleased,
-                frame.Wheel, _previous.HeldArray, frame.PressedArray, frame.ReleasedArray, frame.Text);
+        var held = RecordedFrame.Sorted(input.KeysHeld);
+        if (_previous != null && held.Length > 0 && held.AsSpan().SequenceEqual(_previous.HeldArray)) held = _previous.HeldArray;
+        var frame = new RecordedFrame(realDelta, input.PointerPosition, input.PointerHeld, input.PointerPressed, input.PointerReleased,
+            input.Wheel, held, RecordedFrame.Sorted(input.KeysPressed), RecordedFrame.Sorted(input.KeysReleased), input.Text ?? "");
         _frames.Add(frame);
         _previous = frame;
     }

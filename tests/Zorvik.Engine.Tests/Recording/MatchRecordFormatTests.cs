@@ -106,6 +106,7 @@ public sealed class MatchRecordFormatTests
         { "checksum", "checksum does not match" },
         { "unknown key", "unknown key code 999" },
         { "bad flag", "flag of 0 or 1" },
+        { "negative time scale", "time scale -1 is not 0 or more" },
         { "count past the end", "announces a frame count" },
     };
 
@@ -138,6 +139,10 @@ public sealed class MatchRecordFormatTests
             case "bad flag":
                 // The start state's dragging byte: after the header (10), seed (4), game id (1 + 7) and 76 bytes of state.
                 bytes = Resealed(bytes, b => b[10 + 4 + 8 + 76] = 2);
+                break;
+            case "negative time scale":
+                // After the header (10), seed (4), game id (8), game time, real time and frame count (8 each).
+                bytes = Resealed(bytes, b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(10 + 4 + 8 + 24), -1f));
                 break;
             case "count past the end":
                 bytes = Resealed(new MatchRecord(1, "", new MatchStart(), [Frame(0.1f)]).ToBytes(), b => b[^10] = 100); // the count before one five-byte frame
