@@ -40,7 +40,7 @@ public sealed class ParticleEmitter : Renderer2D
             _particles.Add(new Particle
             {
                 Pos = new Vector2(p.X, p.Y),
-                Vel = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+                Vel = new Vector2(DMath.Cos(angle), DMath.Sin(angle)) * speed,
                 Life = 0, MaxLife = Lifetime * EffectsRandom.Range(0.7f, 1.1f),
                 Size = EffectsRandom.Range(SizeRange.X, SizeRange.Y),
                 Color = Colors[EffectsRandom.Range(0, Colors.Length)],

@@ -20,6 +20,12 @@ public static class EngineLoop
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Late)> Overrides = new();
     private static float _fixedAccumulator;
 
+    /// <summary>The match recorder attached to the loop, if any; it sees every frame's delta time and input.</summary>
+    internal static Recording.MatchRecorder? Recorder { get; set; }
+
+    /// <summary>Game seconds carried towards the next fixed step (saved and restored by recordings).</summary>
+    internal static float FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
+
     /// <summary>Steps run at every fixed step after FixedUpdate (physics worlds hook in here).</summary>
     public static event Action? FixedStep;
 
@@ -42,6 +48,8 @@ public static class EngineLoop
         FrameEnded = null;
         LiveComponentCount = 0;
         _fixedAccumulator = 0;
+        Recorder?.Detach();
+        Recorder = null;
         Routines.Reset();
         Tweens.Reset();
         Time.Reset();
@@ -56,8 +64,10 @@ public static class EngineLoop
     {
         // Whatever context the host thread had, work started inside the frame must resume through the loop.
         if (Context != null && SynchronizationContext.Current != Context) SynchronizationContext.SetSynchronizationContext(Context);
+        Recorder?.BeforeFrame();
         Time.Advance(realDelta);
         Input.Poll();
+        Recorder?.Capture(realDelta, Input.CurrentFrame);
         // The UI takes its presses first, so games see Input.PointerConsumed.
         UI.UISystem.ProcessInput();
 

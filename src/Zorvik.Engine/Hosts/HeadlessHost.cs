@@ -23,11 +23,14 @@ public sealed class HeadlessHost
     /// <summary>Runs frames.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            EngineLoop.RunFrame(FrameTime);
-            if (Renderer != null) RenderPass.Render(Renderer);
-        }
+        for (var i = 0; i < frames; i++) StepFrame(FrameTime);
+    }
+
+    /// <summary>Runs one frame of the given real duration (a replay feeds its recorded frame times through this).</summary>
+    public void StepFrame(float realDelta)
+    {
+        EngineLoop.RunFrame(realDelta);
+        if (Renderer != null) RenderPass.Render(Renderer);
     }
 
     /// <summary>Runs frames until the given real seconds have passed.</summary>

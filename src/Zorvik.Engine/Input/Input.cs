@@ -74,6 +74,19 @@ public static class Input
     /// <summary>Set by the UI when a control took this frame's pointer press, so games ignore it.</summary>
     public static bool PointerConsumed { get; set; }
 
+    /// <summary>The frame read by the last poll (what the match recorder stores).</summary>
+    internal static InputFrame CurrentFrame => _frame;
+
+    // What the next poll builds on besides the new frame; a recording stores it so its replay starts alike.
+    internal static (Vector2 Last, Vector2 Press, double PressTime, double LastClickTime, Vector2 LastClickPosition, int ClickRun, bool Dragging) SaveState() =>
+        (_lastPosition, PressPosition, PressTime, _lastClickTime, _lastClickPosition, _clickRun, IsDragging);
+
+    internal static void RestoreState((Vector2 Last, Vector2 Press, double PressTime, double LastClickTime, Vector2 LastClickPosition, int ClickRun, bool Dragging) s)
+    {
+        (_lastPosition, PressPosition, PressTime, _lastClickTime, _lastClickPosition, _clickRun, IsDragging) = s;
+        _frame = new InputFrame { PointerPosition = s.Last };
+    }
+
     internal static void Poll()
     {
         _frame = Source?.Poll() ?? new InputFrame { PointerPosition = _lastPosition };

@@ -1,6 +1,6 @@
 namespace Zorvik.Engine;
 
-/// <summary>Keyboard keys the app reads.</summary>
+/// <summary>Keyboard keys the app reads. Match records store these numbers: add new keys at the end only.</summary>
 public enum Key
 {
     None, Escape, Enter, Backspace, Delete, Tab, Space, Left, Right, Up, Down, Home, End, PageUp, PageDown,

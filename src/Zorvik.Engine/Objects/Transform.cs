@@ -39,9 +39,14 @@ public sealed class Transform
         get
         {
             var q = _localRotation;
-            return MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
+            return DMath.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
         }
-        set => _localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+        set
+        {
+            // Built from the deterministic sine and cosine rather than the platform's (CreateFromAxisAngle).
+            var half = value * MathF.PI / 360f;
+            _localRotation = new Quaternion(0f, 0f, DMath.Sin(half), DMath.Cos(half));
+        }
     }
 
     /// <summary>Matrix from local space to world space.</summary>

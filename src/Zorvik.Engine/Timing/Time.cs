@@ -58,6 +58,16 @@ public static class Time
         FrameCount++;
     }
 
+    // A replay resumes the clock where its recording began, so game code reading absolute times sees the same values.
+    internal static void Restore(double gameTime, double realTime, long frameCount, float timeScale)
+    {
+        GameTime = gameTime;
+        RealTime = realTime;
+        FrameCount = frameCount;
+        TimeScale = timeScale;
+        InFixedStep = false;
+    }
+
     internal static void Reset()
     {
         _timeScale = 1f;

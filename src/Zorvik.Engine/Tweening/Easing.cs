@@ -13,7 +13,7 @@ public static class Easing
         {
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
             case Ease.OutQuart: { var u = 1f - t; return 1f - u * u * u * u; }
-            case Ease.OutExpo: return t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
+            case Ease.OutExpo: return t >= 1f ? 1f : 1f - DMath.Pow(2f, -10f * t);
             case Ease.OutBack: { var u = t - 1f; return 1f + (Overshoot + 1f) * u * u * u + Overshoot * u * u; }
             case Ease.InBack: return (Overshoot + 1f) * t * t * t - Overshoot * t * t;
             default: return t;

@@ -60,7 +60,7 @@ public static class Tweens
         var tween = new Tween(duration, p =>
         {
             var decay = 1f - p;
-            var wave = MathF.Sin(p * MathF.PI * Math.Max(1, vibrato) * 0.5f * (1f + elasticity));
+            var wave = DMath.Sin(p * MathF.PI * Math.Max(1, vibrato) * 0.5f * (1f + elasticity));
             t.LocalScale = start + punch * wave * decay;
         }, t).SetEase(Ease.Linear);
         tween.OnStart(() => start = t.LocalScale).OnComplete(() => t.LocalScale = start).OnKill(() => t.LocalScale = start);
@@ -73,7 +73,7 @@ public static class Tweens
         Vector3 start = default;
         var tween = new Tween(duration, p =>
         {
-            var wave = MathF.Sin(p * MathF.PI * Math.Max(1, vibrato) * 0.5f * (1f + elasticity));
+            var wave = DMath.Sin(p * MathF.PI * Math.Max(1, vibrato) * 0.5f * (1f + elasticity));
             t.LocalPosition = start + punch * wave * (1f - p);
         }, t).SetEase(Ease.Linear);
         tween.OnStart(() => start = t.LocalPosition).OnComplete(() => t.LocalPosition = start).OnKill(() => t.LocalPosition = start);

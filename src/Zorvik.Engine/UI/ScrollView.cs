@@ -142,7 +142,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IPoint
         {
             // Spring back from past an end.
             _velocity = Vector2.Zero;
-            var k = 1f - MathF.Exp(-14f * dt);
+            var k = 1f - DMath.Exp(-14f * dt);
             var next = Vector2.Lerp(_offset, clamped, k);
             if (Vector2.DistanceSquared(next, clamped) < 0.25f) next = clamped;
             SetOffset(next);
@@ -150,7 +150,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IPoint
         }
         if (!Inertia || _velocity == Vector2.Zero) return;
         var moved = _offset + _velocity * dt;
-        _velocity *= MathF.Pow(DecelerationRate, dt);
+        _velocity *= DMath.Pow(DecelerationRate, dt);
         if (_velocity.LengthSquared() < 100f) _velocity = Vector2.Zero;
         var c = Clamp(moved);
         if (c != moved)

@@ -197,7 +197,7 @@ public sealed class Text : Graphic
                     for (var k = 0; k < 8; k++)
                     {
                         var a = k * MathF.PI / 4;
-                        r.Text(s, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, item.Size, outline, item.Style);
+                        r.Text(s, pos + new Vector2(DMath.Cos(a), DMath.Sin(a)) * ow, item.Size, outline, item.Style);
                     }
                 }
                 if (shadow.A > 0) r.Text(s, pos + shadowOffset, item.Size, shadow, item.Style);

@@ -60,8 +60,8 @@ public static class UIDraw
         var a0 = startDegrees * MathF.PI / 180f;
         for (var i = 0; i < corners; i++)
         {
-            var p1 = center + new Vector2(MathF.Cos(a0 + step * i), MathF.Sin(a0 + step * i)) * radius;
-            var p2 = center + new Vector2(MathF.Cos(a0 + step * (i + 1)), MathF.Sin(a0 + step * (i + 1))) * radius;
+            var p1 = center + new Vector2(DMath.Cos(a0 + step * i), DMath.Sin(a0 + step * i)) * radius;
+            var p2 = center + new Vector2(DMath.Cos(a0 + step * (i + 1)), DMath.Sin(a0 + step * (i + 1))) * radius;
             r.Triangle(center, p1, p2, color);
         }
     }

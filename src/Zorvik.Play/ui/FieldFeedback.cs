@@ -58,7 +58,7 @@ public sealed class FieldFeedback : Component
         if (!Tweens.IsTweening(rt))
         {
             var home = rt.AnchoredPosition;
-            Tweens.Value(0f, 1f, 0.3f, p => rt.AnchoredPosition = home + new Vector2(MathF.Sin(p * MathF.PI * 6) * 14 * (1 - p), 0), rt)
+            Tweens.Value(0f, 1f, 0.3f, p => rt.AnchoredPosition = home + new Vector2(DMath.Sin(p * MathF.PI * 6) * 14 * (1 - p), 0), rt)
                 .SetEase(Ease.Linear).SetUpdate(true).OnComplete(() => rt.AnchoredPosition = home).OnKill(() => rt.AnchoredPosition = home);
         }
     }

@@ -194,7 +194,7 @@ public static class GameArt
         for (var k = 0; k < 12; k++)
         {
             var a = k * MathF.PI / 6;
-            r.Text(word, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow + new Vector2(0, size * 0.06f), size, outline, FontStyle.Bold);
+            r.Text(word, pos + new Vector2(DMath.Cos(a), DMath.Sin(a)) * ow + new Vector2(0, size * 0.06f), size, outline, FontStyle.Bold);
         }
         r.Text(word, pos + new Vector2(0, size * 0.05f), size, p.Apply(Theme.Gold.Bottom.Shade(0.8f)), FontStyle.Bold);
         r.Text(word, pos, size, p.Apply(Theme.Gold.Top), FontStyle.Bold);

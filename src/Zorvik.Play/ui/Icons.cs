@@ -33,7 +33,7 @@ public static class Icons
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.PI / 4;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var dir = new Vector2(DMath.Cos(a), DMath.Sin(a));
             var side = new Vector2(-dir.Y, dir.X);
             var w = s * 0.17f;
             Quad(r, c + dir * s * 0.55f - side * w, c + dir * s * 0.98f - side * w * 0.8f, c + dir * s * 0.98f + side * w * 0.8f, c + dir * s * 0.55f + side * w, col);
@@ -175,9 +175,9 @@ public static class Icons
             var a0 = -MathF.PI / 2 + i * MathF.PI * 2 / 5;
             var a1 = a0 + MathF.PI / 5;
             var a2 = a0 - MathF.PI / 5;
-            var tip = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius;
-            var left = c + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * inner;
-            var right = c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * inner;
+            var tip = c + new Vector2(DMath.Cos(a0), DMath.Sin(a0)) * radius;
+            var left = c + new Vector2(DMath.Cos(a2), DMath.Sin(a2)) * inner;
+            var right = c + new Vector2(DMath.Cos(a1), DMath.Sin(a1)) * inner;
             r.Triangle(left, tip, right, color);
             r.Triangle(c, left, right, color);
         }

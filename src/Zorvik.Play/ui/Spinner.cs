@@ -26,7 +26,7 @@ public sealed class Spinner : Graphic
         {
             var a = (i / (float)Dots + turn) * MathF.PI * 2;
             var fade = (i + 1) / (float)Dots;
-            var pos = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius * 0.82f;
+            var pos = c + new Vector2(DMath.Cos(a), DMath.Sin(a)) * radius * 0.82f;
             r.Circle(pos, radius * (0.06f + 0.08f * fade), paint.Apply(Color).WithAlpha(0.2f + 0.8f * fade));
         }
     }

@@ -29,6 +29,21 @@ public sealed class EasingTests
         Assert.Equal(atHalf, Easing.Evaluate(ease, 0.5f), 5);
     }
 
+    // The curves run on the deterministic functions; across the range they stay within float noise of the
+    // platform's formulas they replaced.
+    [Fact]
+    public void Curves_on_deterministic_math_match_the_platform_formulas_within_float_noise()
+    {
+        for (var i = 0; i <= 256; i++)
+        {
+            var t = i / 256f;
+            var expo = t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
+            Assert.Equal(expo, Easing.Evaluate(Ease.OutExpo, t), 1e-6f);
+            var wave = MathF.Sin(t * MathF.PI * 10 * 0.5f * 2f);
+            Assert.Equal(wave, DMath.Sin(t * MathF.PI * 10 * 0.5f * 2f), 1e-6f);
+        }
+    }
+
     [Theory]
     [InlineData("OutBack", Ease.OutBack)]
     [InlineData("InBack", Ease.InBack)]
