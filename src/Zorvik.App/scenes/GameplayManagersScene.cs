@@ -11,12 +11,8 @@ public static class GameplayManagersScene
     /// <summary>Creates the scene's objects.</summary>
     public static void Build(Scene scene)
     {
-        var managers = new SceneObject("GameplayManagers");
-        var scoring = managers.AddComponent(new ScoringManager());
-        var timer = managers.AddComponent(new TimerManager());
-        var quests = managers.AddComponent(new QuestChecker());
-        var game = managers.AddComponent(new GameManager { _scoringManager = scoring, _timerManager = timer, _questChecker = quests });
-        var hud = HudLayout.Build(scoring, game, GameCatalog.Menu);
-        managers.AddComponent(new GameDebugShowRunner { _gameplayUI = hud });
+        var managers = GameplayManagers.Build();
+        var hud = HudLayout.Build(managers.Scoring, managers.Game, GameCatalog.Menu);
+        managers.Game.SceneObject.AddComponent(new GameDebugShowRunner { _gameplayUI = hud });
     }
 }

@@ -17,6 +17,7 @@ public static class EngineLoop
     private static readonly List<Component> Leaving = new();
     private static readonly List<SceneObject> DestroyQueue = new();
     private static readonly List<Action> EndOfFrameActions = new();
+    private static readonly List<Action> FrameStartActions = new();
     private static readonly ConcurrentDictionary<Type, (bool Update, bool Fixed, bool Late)> Overrides = new();
     private static float _fixedAccumulator;
 
@@ -43,7 +44,7 @@ public static class EngineLoop
     {
         SceneManager.Reset(keepSceneDefinitions);
         UpdateList.Clear(); FixedList.Clear(); LateList.Clear(); StartList.Clear();
-        Live2D.Clear(); Live3D.Clear(); Leaving.Clear(); DestroyQueue.Clear(); EndOfFrameActions.Clear();
+        Live2D.Clear(); Live3D.Clear(); Leaving.Clear(); DestroyQueue.Clear(); EndOfFrameActions.Clear(); FrameStartActions.Clear();
         FixedStep = null;
         FrameEnded = null;
         LiveComponentCount = 0;
@@ -64,6 +65,12 @@ public static class EngineLoop
     {
         // Whatever context the host thread had, work started inside the frame must resume through the loop.
         if (Context != null && SynchronizationContext.Current != Context) SynchronizationContext.SetSynchronizationContext(Context);
+        if (FrameStartActions.Count > 0)
+        {
+            var actions = FrameStartActions.ToArray();
+            FrameStartActions.Clear();
+            foreach (var a in actions) a();
+        }
         Recorder?.BeforeFrame();
         Time.Advance(realDelta);
         Input.Poll();
@@ -110,6 +117,14 @@ public static class EngineLoop
         Compact();
         UI.UISystem.EndFrame();
         FrameEnded?.Invoke();
+    }
+
+    /// <summary>Runs an action at the very start of the next frame, before its clock advances and its input is polled:
+    /// the one point between frames, where a match can start so that a replay can start it at the same point.</summary>
+    public static void AtNextFrameStart(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        FrameStartActions.Add(action);
     }
 
     internal static void Register(Component c)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Zorvik.Engine;
+using Zorvik.Engine.Recording;
 using Zorvik.Engine.UI;
 
 namespace Zorvik.Core;
@@ -23,6 +24,7 @@ public sealed class GameManager : Component
     private GameSO? _currentGameData;
     private bool _matchEnded;
     private bool _matchStarted;
+    private MatchRecorder? _recorder;
 
     /// <summary>The game being played, once its scene is ready.</summary>
     public GameSO? CurrentGameData => _currentGameData;
@@ -52,8 +54,9 @@ public sealed class GameManager : Component
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        // Leaving a paused game must not leave the next scene frozen.
+        // Leaving a paused game must not leave the next scene frozen, nor the recorder attached to the loop.
         Time.TimeScale = 1f;
+        StopRecording();
     }
 
     /// <summary>Starts the tutorial, or the match: analytics, seeding, interrupted-match record, OnStartGame, full timer shown.</summary>
@@ -69,7 +72,9 @@ public sealed class GameManager : Component
         _matchEnded = false;
         _matchStarted = true;
         MatchSession.SendEvent(game.GameModeStartEvent);
-        PlatformRandom.InitState(GetMatchSeed());
+        var seed = GetMatchSeed();
+        PlatformRandom.InitState(seed);
+        StartRecording(seed, game);
         if (HasMatchData)
         {
             StoredPrefs.SetInt(MatchRecordKeys.LastMatchOngoingKey, 1);
@@ -127,9 +132,15 @@ public sealed class GameManager : Component
             // Every other subscriber of OnEndGame has run before the score is read.
             await NextFrame.Yield();
             if (IsDestroyed) return;
+            var record = StopRecording();
+            var total = _scoringManager != null ? _scoringManager.TotalScore : 0;
+            if (record != null && _currentGameData != null)
+            {
+                try { MatchSession.Current?.MatchRecorded(_currentGameData, record, total); }
+                catch (Exception e) { Log.Error($"The match record could not be kept: {e.Message}"); }
+            }
             if (HasMatchData)
             {
-                var total = _scoringManager != null ? _scoringManager.TotalScore : 0;
                 var duration = _timerManager != null ? _timerManager.GameDuration : 0f;
                 var quests = _questChecker != null ? _questChecker.GetQuestDetails() : new List<QuestDetails>();
                 _ = SaveMatch(total, duration, quests);
@@ -162,6 +173,27 @@ public sealed class GameManager : Component
     }
 
     private static bool HasMatchData => MatchSession.HasMatch;
+
+    /// <summary>The record of the match being played, while it is recorded.</summary>
+    public MatchRecorder? Recorder => _recorder;
+
+    // Records the match from the next frame on, unless the session records nothing or another recorder runs (a test's).
+    private void StartRecording(int seed, GameSO game)
+    {
+        StopRecording();
+        if (MatchSession.Current is { RecordsMatches: false } || MatchRecorder.Active != null) return;
+        _recorder = new MatchRecorder();
+        _recorder.Start(seed, game.sceneReference.SceneName);
+    }
+
+    private MatchRecord? StopRecording()
+    {
+        var recorder = _recorder;
+        _recorder = null;
+        if (recorder == null) return null;
+        try { return recorder.Stop(); }
+        catch (InvalidOperationException) { return null; }
+    }
 
     private void SetGiveUpUsable(bool usable)
     {

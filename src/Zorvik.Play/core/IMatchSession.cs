@@ -1,3 +1,5 @@
+using Zorvik.Engine.Recording;
+
 namespace Zorvik.Core;
 
 /// <summary>What a match needs of the app's session: whether a tutorial is being played, the joined match (its seed
@@ -25,4 +27,11 @@ public interface IMatchSession
 
     /// <summary>Reports an analytics event by its token (null or empty tokens are ignored).</summary>
     void SendEvent(string? eventToken);
+
+    /// <summary>True when matches are recorded (seed, frame times, input) so they can be replayed; a replay itself
+    /// records nothing.</summary>
+    bool RecordsMatches => true;
+
+    /// <summary>Receives the record of a match that has just ended, with the score it reached.</summary>
+    void MatchRecorded(GameSO game, MatchRecord record, long score) { }
 }

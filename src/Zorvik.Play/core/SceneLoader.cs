@@ -110,6 +110,13 @@ public sealed class SceneLoader : Component
         yield return new WaitForSeconds(ReadyDelaySeconds);
         _isLoading = false;
         if (_showLoadingScreen) EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnToggleLoadingScreen).Invoke(_sceneToLoad!, false);
-        EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Invoke(_currentlyLoadedScene!);
+        // Announced between two frames, so a match starts at a frame boundary that its replay can reproduce.
+        var ready = _currentlyLoadedScene!;
+        EngineLoop.AtNextFrameStart(() =>
+        {
+            // A load requested in between replaces the scene: its own announcement follows.
+            if (IsDestroyed || _isLoading || _currentlyLoadedScene != ready) return;
+            EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Invoke(ready);
+        });
     }
 }

@@ -1,0 +1,68 @@
+using Zorvik.Engine;
+using Zorvik.Engine.Recording;
+using Zorvik.Games;
+
+namespace Zorvik.Core;
+
+/// <summary>Plays a recorded match again without a window: the game named by the record is built on the match
+/// components, started from the record's seed at the frame boundary where the match began, and fed the recorded
+/// frame times and input. What it scores is what the match scored, on any machine.</summary>
+public static class MatchReplay
+{
+    private const string SceneName = "Replay";
+
+    /// <summary>Replays the record; the game is found by the scene name the record carries unless one is given.
+    /// Throws InvalidDataException when the record names no known game.</summary>
+    public static MatchReplayResult Run(MatchRecord record, GameDefinition? game = null)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var definition = game ?? GameList.All.FirstOrDefault(g => g.SceneName == record.Game)
+            ?? throw new InvalidDataException($"The record names no known game: '{record.Game}'.");
+        var previousSession = MatchSession.Current;
+        var host = new HeadlessHost(1f / 60f);
+        try
+        {
+            StoredPrefs.ResetInMemory();
+            Pool.ResetAll();
+            ScoreNumber.ResetGroups();
+            // Layouts depend on text sizes: measure with the bundled fonts, as the window does.
+            FontLibrary.LoadMetrics();
+            MatchSession.Current = new ReplaySession(record.Seed);
+            definition.LoadContent();
+            GameplayManagers? managers = null;
+            SceneManager.Register(SceneName, scene =>
+            {
+                managers = GameplayManagers.Build();
+                definition.Build(definition.Config, scene);
+            });
+            var load = SceneManager.LoadSceneAsync(SceneName, 100);
+            host.RunUntil(() => load.IsDone, 600);
+            if (managers == null) throw new InvalidOperationException($"The scene of {definition.SceneName} did not load.");
+            // Let every component run its Start before the match begins, as it had in the app.
+            host.Step(2);
+            var replayer = new MatchReplayer(record, host);
+            replayer.Begin();
+            EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Invoke(definition.Config);
+            replayer.RunToEnd();
+            return new MatchReplayResult(definition.SceneName, managers.Scoring.TotalScore, managers.Scoring.ScoreDetails, replayer.FramesPlayed);
+        }
+        finally
+        {
+            MatchSession.Current = previousSession;
+            EngineLoop.Reset();
+        }
+    }
+
+    // A practice session on the record's seed that records nothing and saves nothing.
+    private sealed class ReplaySession(int seed) : IMatchSession
+    {
+        public bool IsInTutorial => false;
+        public int? MatchSeed => null;
+        public int? PlayerMatchId => null;
+        public int? PracticeSeed => seed;
+        public bool RecordsMatches => false;
+        public void StartPractice(int? practiceSeed) { }
+        public Task SaveMatch(long score, float duration, List<QuestDetails> quests) => Task.CompletedTask;
+        public void SendEvent(string? eventToken) { }
+    }
+}
