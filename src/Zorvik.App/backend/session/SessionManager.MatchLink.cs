@@ -1,4 +1,6 @@
 using Zorvik.Core;
+using Zorvik.Engine;
+using Zorvik.Engine.Recording;
 
 namespace Zorvik.Backend;
 
@@ -14,4 +16,26 @@ public sealed partial class SessionManager : IMatchSession
     Task IMatchSession.SaveMatch(long score, float duration, List<QuestDetails> quests) => SaveMatch(score, duration, quests);
 
     void IMatchSession.SendEvent(string? eventToken) => AnalyticsManager.SendEvent(eventToken);
+
+    /// <summary>Name of the file in the data folder that holds the record of the last match played (gzip, owner-only).</summary>
+    public const string LastMatchRecordFile = "last-match.zmr";
+
+    /// <summary>The record of the last match played in this run, if any.</summary>
+    public MatchRecord? LastMatchRecord { get; private set; }
+
+    void IMatchSession.MatchRecorded(GameSO game, MatchRecord record, long score)
+    {
+        LastMatchRecord = record;
+        var folder = StoredPrefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
+        if (folder == null) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(Path.Combine(folder, LastMatchRecordFile), record.ToCompressedBytes(), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Log.Info($"Match record kept: {game.sceneReference.SceneName}, {record.Frames.Count} frames, score {score}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The match record could not be written: {e.Message}");
+        }
+    }
 }
