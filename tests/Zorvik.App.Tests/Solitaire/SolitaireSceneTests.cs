@@ -88,6 +88,20 @@ public class SolitaireSceneTests
     }
 
     [Fact]
+    public void TheClickThatDrewACardDoesNotMakeTheNextClickOnTheWasteADoubleClick()
+    {
+        using var f = new SolitaireFixture();
+        f.Start(7);
+        f.Arrange(new[] { "#Kc 8s", "#Qd 3c" }, stock: "#2s #7h");
+        var seven = f.Rules.StockPile.GetTopCard()!;
+        f.Click(SolitaireFixture.Grip(seven));
+        f.Click(SolitaireFixture.Grip(seven));
+        Assert.Equal(f.Rules.WastePile, seven.CurrentPile);
+        f.Click(SolitaireFixture.Grip(seven));
+        Assert.Equal(f.Rules.TableauPiles[0], seven.CurrentPile);
+    }
+
+    [Fact]
     public void ClickingTheStockDrawsAndClickingItsEmptyPlaceTurnsItForTheGrowingMalus()
     {
         using var f = new SolitaireFixture();

@@ -183,6 +183,8 @@ public sealed class SolitaireRules
         var card = StockPile.GetTopCard();
         if (card == null || !card.IsDrawable) return false;
         card.Flip();
+        // The click that drew the card does not count towards a double click on the waste.
+        card._lastClick = float.NegativeInfinity;
         WastePile.AddCard(card);
         if (IsTutorial)
         {
