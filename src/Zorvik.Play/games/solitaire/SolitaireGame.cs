@@ -3,7 +3,7 @@ using Zorvik.Engine;
 
 namespace Marvendal.Solitaire;
 
-/// <summary>The solitaire as the app sees it. Not built yet: the app shows a placeholder scene.</summary>
+/// <summary>The solitaire as the app sees it.</summary>
 public sealed class SolitaireGame : GameDefinition
 {
     /// <inheritdoc/>
@@ -15,11 +15,11 @@ public sealed class SolitaireGame : GameDefinition
     /// <inheritdoc/>
     public override TimerType TimerType => TimerType.Text;
     /// <inheritdoc/>
-    public override bool IsBuilt => false;
+    public override void LoadContent() => _ = SolitaireScene.Content;
 
     /// <inheritdoc/>
-    public override void Build(GameSO game, Scene scene) => throw new InvalidOperationException("The solitaire is not built yet.");
+    public override void Build(GameSO game, Scene scene) => SolitaireScene.Build(game, scene);
 
     /// <inheritdoc/>
-    public override object CreateScoring() => new SolitaireScoringSettingsSO();
+    public override object CreateScoring() => SolitaireScene.CreateScoring();
 }
