@@ -209,6 +209,31 @@ public sealed class Match3Content
         }
         var rows = Names(root, "rows");
         if (rows == null || rows.Count == 0) { problems.Add("rows: the layout is missing"); return null; }
+        var forced = new Dictionary<int, List<GemTemplate>>();
+        if (root.TryGetProperty("forced", out var fo) && fo.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var prop in fo.EnumerateObject())
+            {
+                if (!int.TryParse(prop.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var col)) { problems.Add($"forced.{prop.Name}: the key must be a column number"); continue; }
+                var list = new List<GemTemplate>();
+                foreach (var n in prop.Value.ValueKind == JsonValueKind.Array ? prop.Value.EnumerateArray().Select(e => e.GetString() ?? "") : Enumerable.Empty<string>())
+                {
+                    var g = b._gemsAvailable.FirstOrDefault(t => t.Name == n);
+                    if (g == null) problems.Add($"forced.{prop.Name}: unknown gem kind '{n}'");
+                    else list.Add(g);
+                }
+                forced[col] = list;
+            }
+        }
+        return Layout(b, rows, forced, problems) ? b : null;
+    }
+
+    /// <summary>Builds a board's layout from rows written top to bottom: '#' a cell, a digit a cell with a preset gem
+    /// of that kind, 'S' a spawner, '.' nothing; cells and spawners register in reading order. False when the rows hold
+    /// no cell; every other problem is added to the list.</summary>
+    public static bool Layout(BoardSettingsSO b, IReadOnlyList<string> rows, IReadOnlyDictionary<int, List<GemTemplate>>? forced, List<string> problems)
+    {
+        forced ??= new Dictionary<int, List<GemTemplate>>();
         var spawners = new List<CellPos>();
         for (var r = 0; r < rows.Count; r++)
         {
@@ -229,36 +254,21 @@ public sealed class Match3Content
                 else if (ch != '.' && ch != ' ') problems.Add($"rows[{r}]: unknown tile '{ch}' at column {x}");
             }
         }
-        if (b._board.Cells.Count == 0) { problems.Add("rows: the layout has no cell"); return null; }
+        if (b._board.Cells.Count == 0) { problems.Add("rows: the layout has no cell"); return false; }
         var cellSet = b._board.Cells.Select(c => c.Cell).ToHashSet();
-        var forced = new Dictionary<int, List<GemTemplate>>();
-        if (root.TryGetProperty("forced", out var fo) && fo.ValueKind == JsonValueKind.Object)
-        {
-            foreach (var prop in fo.EnumerateObject())
-            {
-                if (!int.TryParse(prop.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var col)) { problems.Add($"forced.{prop.Name}: the key must be a column number"); continue; }
-                var list = new List<GemTemplate>();
-                foreach (var n in prop.Value.ValueKind == JsonValueKind.Array ? prop.Value.EnumerateArray().Select(e => e.GetString() ?? "") : Enumerable.Empty<string>())
-                {
-                    var g = b._gemsAvailable.FirstOrDefault(t => t.Name == n);
-                    if (g == null) problems.Add($"forced.{prop.Name}: unknown gem kind '{n}'");
-                    else list.Add(g);
-                }
-                if (!spawners.Any(s => s.X == col)) problems.Add($"forced.{prop.Name}: no spawner in column {col}");
-                forced[col] = list;
-            }
-        }
+        foreach (var col in forced.Keys)
+            if (!spawners.Any(s => s.X == col)) problems.Add($"forced.{col}: no spawner in column {col}");
         foreach (var s in spawners)
         {
             if (!cellSet.Contains(s + CellPos.Down)) problems.Add($"rows: the spawner at column {s.X} does not sit directly above a cell");
-            b._board.Spawners.Add((s, forced.TryGetValue(s.X, out var l) ? l : new List<GemTemplate>()));
+            b._board.Spawners.Add((s, forced.TryGetValue(s.X, out var l) ? new List<GemTemplate>(l) : new List<GemTemplate>()));
         }
         foreach (var col in cellSet.Select(c => c.X).Distinct().OrderBy(x => x))
         {
             var top = cellSet.Where(c => c.X == col).Max(c => c.Y);
             if (!spawners.Contains(new CellPos(col, top + 1))) problems.Add($"rows: column {col} has no spawner above its top cell, so it could never refill");
         }
-        return b;
+        return true;
     }
 
     // ---- readers ----
