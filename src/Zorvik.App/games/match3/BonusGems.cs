@@ -198,6 +198,8 @@ public sealed class LineAction : IBoardBonusAction
     }
 
     public CellPos CurrentCell => _currentCell;
+    /// <summary>The step the wave takes each interval.</summary>
+    public CellPos Direction => _direction;
 
     public bool Tick()
     {
