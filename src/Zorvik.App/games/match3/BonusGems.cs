@@ -191,6 +191,7 @@ public sealed class LineAction : IBoardBonusAction
     public LineAction(Match3Board board, CellPos start, CellPos direction, BoardEffect lineVFX)
     {
         _board = board;
+        Start = start;
         _currentCell = start;
         _direction = direction;
         _lineVFX = lineVFX;
@@ -198,6 +199,8 @@ public sealed class LineAction : IBoardBonusAction
     }
 
     public CellPos CurrentCell => _currentCell;
+    /// <summary>The cell the wave started from.</summary>
+    public CellPos Start { get; }
     /// <summary>The step the wave takes each interval.</summary>
     public CellPos Direction => _direction;
 
