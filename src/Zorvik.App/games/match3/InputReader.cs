@@ -20,6 +20,7 @@ public sealed class InputReader : Component
     private bool _actionsEnabled;
     private bool _pressTracked;
     private bool _matchEnded;
+    private bool _cursorPlaced;
 
     /// <summary>The keyboard cursor and whether it holds a picked gem.</summary>
     public CellPos Cursor { get; private set; }
@@ -49,8 +50,7 @@ public sealed class InputReader : Component
     public void ActivateInputs(GameSO? gameData)
     {
         _matchEnded = false;
-        if (Board.CellData.Count > 0 && !Board.CellData.ContainsKey(Cursor))
-            Cursor = Board.CellOrder[Board.CellOrder.Count / 2];
+        _cursorPlaced = false;
         Enable();
     }
 
@@ -112,6 +112,12 @@ public sealed class InputReader : Component
     protected override void Update()
     {
         if (!_actionsEnabled || !Board._boardInitialized) return;
+        // The cursor starts in the middle of a new board.
+        if (!_cursorPlaced || !Board.CellData.ContainsKey(Cursor))
+        {
+            Cursor = Board.CellOrder[Board.CellOrder.Count / 2];
+            _cursorPlaced = true;
+        }
         CheckInputs();
         CheckKeys();
     }
@@ -141,9 +147,12 @@ public sealed class InputReader : Component
         var v = p - _startClick;
         if (v.LengthSquared() < TapDistanceSquared) return;
         var s = _boardManager.WorldToCell(_startClick);
-        CellPos dir = MathF.Abs(v.X) > MathF.Abs(v.Y) ? (v.X < 0 ? CellPos.Left : CellPos.Right) : (v.Y > 0 ? CellPos.Up : CellPos.Down);
-        TrySwap(s, dir);
+        TrySwap(s, DirectionOf(v));
     }
+
+    /// <summary>The step a swipe points to: its longer axis, vertical on a tie.</summary>
+    public static CellPos DirectionOf(Vector2 v) =>
+        MathF.Abs(v.X) > MathF.Abs(v.Y) ? (v.X < 0 ? CellPos.Left : CellPos.Right) : (v.Y > 0 ? CellPos.Up : CellPos.Down);
 
     private bool TrySwap(CellPos s, CellPos dir)
     {
