@@ -174,8 +174,9 @@ public sealed class BoardView : Renderer2D
                 var bonus = g.Template.Behaviour != GemBehaviour.Plain;
                 if ((pass == 0 && (moving || bonus)) || (pass == 1 && (!moving || bonus)) || (pass == 2 && !bonus)) continue;
                 var pos = g.Look.FlyPosition ?? g.Position;
-                // Gems coming from a spawner show only once they enter the board.
-                if (pos.Y > Board._bounds.YMax + 1.05f) continue;
+                // A gem made by a spawner shows once it leaves the spawner for the board.
+                var under = CellPos.FromWorld(pos);
+                if (moving && Board.Spawners.Contains(under) && pos.Y - under.Y > 0.3f) continue;
                 GemArt.Draw(r, g, Camera.WorldToCanvas(pos) + _shakeOffset, half, _time);
             }
         }
