@@ -236,4 +236,16 @@ public class PipelineTests
         Assert.Empty(board._cellsToMatchCheck);
         Assert.DoesNotContain(P(0, 0), board._fallingGems);
     }
+
+    [Fact]
+    public void AMatchEntryWhoseGemHasGoneLeavesItsCellUnlockedAndRefilled()
+    {
+        var (board, _) = Make(new[] { "SSS", "343", "434" });
+        var m = board.CreateMatch(P(1, 0));
+        m.MatchingGem.Add(P(1, 0));
+        board.CellData[P(1, 0)].ContainingGem = null;
+        Assert.True(Settle(board));
+        Assert.False(board.CellData[P(1, 0)].Locked);
+        Assert.NotNull(board.CellData[P(1, 0)].ContainingGem);
+    }
 }

@@ -556,7 +556,14 @@ public sealed class Match3Board
                 var cell = CellData[c];
                 cell.Locked = true;
                 var g = cell.ContainingGem;
-                if (g == null) { m.MatchingGem.RemoveAt(j); continue; }
+                if (g == null)
+                {
+                    // The gem has gone another way: the cell is not kept locked for ever but waits for a refill.
+                    cell.Locked = false;
+                    if (cell.IsEmpty()) _emptyCells.Add(c);
+                    m.MatchingGem.RemoveAt(j);
+                    continue;
+                }
                 if (g.CurrentState == Gem.State.Still)
                 {
                     _fallingGems.Remove(c);
