@@ -98,13 +98,13 @@ public sealed class BoardView : Renderer2D
         {
             case BoardEffect.SmallExplosion:
                 Burst(c, colour, 12, cell * 2.2f, cell * 0.09f, 0.55f);
-                Ring(c, colour.WithA(200), cell * 0.3f, cell * 2.2f, 0.3f);
+                Ring(c, colour.WithA(170), cell * 0.25f, cell * 0.95f, 0.28f);
                 break;
             case BoardEffect.Highlight:
-                Ring(c, Color.White.WithA(180), cell * 0.2f, cell * 1.2f, 0.22f);
+                Ring(c, Color.White.WithA(150), cell * 0.15f, cell * 0.7f, 0.2f);
                 break;
             case BoardEffect.BonusBirth:
-                Ring(c, Color.Hex("#FFF3A0"), cell * 0.4f, cell * 3f, 0.45f);
+                Ring(c, Color.Hex("#FFF3A0"), cell * 0.4f, cell * 1.7f, 0.45f);
                 Burst(c, Color.Hex("#FFF3A0"), 16, cell * 3f, cell * 0.07f, 0.7f);
                 break;
             case BoardEffect.LineWaveH:
@@ -113,7 +113,7 @@ public sealed class BoardView : Renderer2D
                 var horizontal = effect == BoardEffect.LineWaveH;
                 var from = horizontal ? Camera.WorldToCanvas(new Vector2(b.XMin, world.Y)) : Camera.WorldToCanvas(new Vector2(world.X, b.YMin));
                 var to = horizontal ? Camera.WorldToCanvas(new Vector2(b.XMax + 1, world.Y)) : Camera.WorldToCanvas(new Vector2(world.X, b.YMax + 1));
-                _flashes.Add(new Flash { From = from, To = to, Life = 0.35f, MaxLife = 0.35f, Width = cell * 0.5f, Color = Color.Hex("#8FE9FF") });
+                _flashes.Add(new Flash { From = from, To = to, Life = 0.4f, MaxLife = 0.4f, Width = cell * 0.8f, Color = Color.Hex("#6FE3FF") });
                 break;
             case BoardEffect.LineBlast:
                 Burst(c, Color.Hex("#C8F6FF"), 6, cell * 1.6f, cell * 0.06f, 0.4f);
@@ -243,8 +243,9 @@ public sealed class BoardView : Renderer2D
         foreach (var f in _flashes)
         {
             var k = f.Life / f.MaxLife;
-            r.Line(f.From + _shakeOffset, f.To + _shakeOffset, f.Width * (0.4f + 0.6f * k), f.Color.WithAlpha(0.55f * k));
-            r.Line(f.From + _shakeOffset, f.To + _shakeOffset, f.Width * 0.25f * k, Color.White.WithAlpha(0.9f * k));
+            r.Line(f.From + _shakeOffset, f.To + _shakeOffset, f.Width * (0.4f + 0.6f * k), f.Color.WithAlpha(0.45f * k));
+            r.Line(f.From + _shakeOffset, f.To + _shakeOffset, f.Width * 0.45f * k, f.Color.WithAlpha(0.8f * k));
+            r.Line(f.From + _shakeOffset, f.To + _shakeOffset, f.Width * 0.15f * k, Color.White.WithAlpha(k));
         }
         foreach (var action in Board._boardBonusActions)
         {
