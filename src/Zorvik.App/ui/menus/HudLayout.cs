@@ -13,9 +13,9 @@ public static class HudLayout
     /// <summary>Canvas order of the overlay: above the game screens, below the app-wide loading screen.</summary>
     public const int CanvasOrder = 50;
     /// <summary>Height of the top bar; games keep their content below TopBarBottom.</summary>
-    public const float TopBarHeight = 196f;
+    public const float TopBarHeight = HudMetrics.TopBarHeight;
     /// <summary>Lowest canvas y covered by the top bar.</summary>
-    public const float TopBarBottom = 34f + TopBarHeight;
+    public const float TopBarBottom = HudMetrics.TopBarBottom;
     /// <summary>Localisation table of the overlay's texts.</summary>
     public const string Table = FinalScoreScreen.Table;
 

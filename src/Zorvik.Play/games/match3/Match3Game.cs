@@ -3,7 +3,7 @@ using Zorvik.Engine;
 
 namespace Marvendal.Match3;
 
-/// <summary>The match-3 as the app sees it. Not built yet: the app shows a placeholder scene.</summary>
+/// <summary>The match-3 as the app sees it.</summary>
 public sealed class Match3Game : GameDefinition
 {
     /// <inheritdoc/>
@@ -15,11 +15,11 @@ public sealed class Match3Game : GameDefinition
     /// <inheritdoc/>
     public override TimerType TimerType => TimerType.Text;
     /// <inheritdoc/>
-    public override bool IsBuilt => false;
+    public override void LoadContent() => _ = Match3Scene.Content;
 
     /// <inheritdoc/>
-    public override void Build(GameSO game, Scene scene) => throw new InvalidOperationException("The match-3 is not built yet.");
+    public override void Build(GameSO game, Scene scene) => Match3Scene.Build(game, scene);
 
     /// <inheritdoc/>
-    public override object CreateScoring() => new Match3ScoringSettingsSO();
+    public override object CreateScoring() => Match3Scene.CreateScoring(Match3Scene.Content.Scoring);
 }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Zorvik.Core;
+using Zorvik.Engine;
+
+namespace Marvendal.Match3;
+
+/// <summary>The board owner in the scene: builds the board on OnStartGame, runs its pipeline every frame, locks it
+/// for good on OnEndGame and tears it down on ResetGame; passes points to the scoring asset, removed gems to the
+/// quests and the board lock to the inputs.</summary>
+public sealed class Match3Manager : Component, IBoardListener
+{
+    public static Match3Manager? Instance { get; private set; }
+
+    public Match3SettingsSO _match3Settings = new();
+    public Match3ScoringSettingsSO _match3ScoringSettings = new();
+    public readonly CameraFit _cameraManager = new();
+    /// <summary>The drawing, told about effects and vibrations (null headless).</summary>
+    public BoardView? _view;
+    /// <summary>A board to play instead of a drawn one (tutorial), or null.</summary>
+    public BoardSettingsSO? _forceBoard;
+    public GameSO? _gameData;
+
+    public Match3Board Board { get; private set; } = null!;
+    public Match3ScoringSettingsSO Match3ScoringSettings => _match3ScoringSettings;
+    public float CurrentComboMult => Board.CurrentComboMult;
+    public int CurrentCombo => Board.CurrentCombo;
+    /// <summary>True when the content has no board to play.</summary>
+    public bool NoContent { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance ??= this;
+        Board = new Match3Board(_match3Settings, _match3ScoringSettings, this);
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
+        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(LockBoardDefinitely);
+        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetGame);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
+        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(LockBoardDefinitely);
+        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetGame);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Builds and fills the board, fits the camera, then starts the match countdown.</summary>
+    public void Initialize(GameSO? gameData)
+    {
+        _gameData = gameData;
+        _match3ScoringSettings.Initialize();
+        if (Board._boardInitialized || Board.CellData.Count > 0) Board.ResetGame();
+        NoContent = _forceBoard == null && _match3Settings.BoardsAvailable.Count == 0;
+        if (!NoContent)
+        {
+            Board.Initialize(_forceBoard);
+            _cameraManager.Initialize(Board._bounds);
+        }
+        if (gameData != null) EventManager.GetEvent<GameSO>(GameEvent.OnStartTimer).Invoke(gameData);
+    }
+
+    /// <summary>Plays a given board without game data (the tutorial).</summary>
+    public void InitializeTutorial(BoardSettingsSO tutorialBoard)
+    {
+        _forceBoard = tutorialBoard;
+        Initialize(null);
+    }
+
+    public void ResetGame()
+    {
+        Board.ResetGame();
+        _forceBoard = null;
+        _cameraManager.Reset();
+    }
+
+    public void LockBoardDefinitely() => Board.LockBoardDefinitely();
+
+    protected override void Update() => Board.Tick(Time.DeltaTime);
+
+    /// <summary>The cell under a world point.</summary>
+    public CellPos WorldToCell(Vector2 world) => CellPos.FromWorld(world);
+
+    // ---- what the board tells the world ----
+
+    public void SendScore(ScoringSettingsSO<Match3ScoringCategories>.ScoringInfo info, int amount, Vector2 world)
+    {
+        var c = _cameraManager.WorldToCanvas(world);
+        _match3ScoringSettings.SendScore(info, amount, new Vector3(c.X, c.Y, 0));
+    }
+
+    public void TrackQuest(QuestData item) =>
+        EventManager.GetEvent<(QuestType, QuestData), int>(GameEvent.TrackQuest).Invoke((QuestType.DESTROY_ITEM_NB, item), 1);
+
+    public void ToggleInputs(bool state) => EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(state);
+
+    // A desktop has no vibration motor: the board shakes a little instead.
+    public void Vibrate() => _view?.Shake();
+
+    public void Effect(BoardEffect effect, Vector2 world, Gem? attachedTo = null) => _view?.Play(effect, world, attachedTo);
+
+    void IBoardListener.Log(string line) => Zorvik.Engine.Log.Info(line);
+}
