@@ -109,7 +109,7 @@ public sealed class Physics2DTests : EngineTest
     {
         var left = Box(new Vector2(-6, 0), new Vector2(2, 40), tag: "Left");
         var right = Box(new Vector2(6, 0), new Vector2(2, 40), tag: "Right");
-        Box(new Vector2(0, 12), new Vector2(14, 2), tag: "TopBorder");
+        Box(new Vector2(0, 20), new Vector2(14, 2), tag: "TopBorder");
         var hits = new CastHit2D[3];
         var dir = Vector2.Normalize(new Vector2(1, 1));
         var n = Physics2D.CircleCast(new Vector2(0, 0), 0.2f, dir, 100, hits, Physics2D.GetMask(WallLayer));
