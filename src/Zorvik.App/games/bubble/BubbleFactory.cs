@@ -14,6 +14,9 @@ public static class BubbleFactory
     /// <summary>Names of the special templates.</summary>
     public const string Bomb = "Bomb", Direction = "Direction", ColorChange = "ColorChange";
 
+    /// <summary>Blast radius of new bombs, in cells (authored).</summary>
+    public static float BombDepth { get; set; } = 2f;
+
     /// <summary>Number of colours.</summary>
     public const int ColorCount = 4;
 
@@ -32,7 +35,7 @@ public static class BubbleFactory
         var color = ColorOf(name);
         Bubble bubble = color >= 0 ? new ColorBubble { _color = color } : name switch
         {
-            Bomb => new BombBubble(),
+            Bomb => new BombBubble { _depth = BombDepth },
             Direction => new DirectionBubble(),
             ColorChange => new ColorChangeBubble(),
             _ => throw new ArgumentException($"Unknown bubble template '{name}'.", nameof(name)),
