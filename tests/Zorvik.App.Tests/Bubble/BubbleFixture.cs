@@ -20,10 +20,12 @@ internal sealed class BubbleFixture : IDisposable
     public BubbleFixture(string[][]? normal = null, string[][]? transition = null, float frameTime = 1f / 50f)
     {
         Match = new MatchFixture(frameTime);
-        if (normal == null) Content = BubbleContent.LoadDefault();
-        else
+        // The shipped settings and points; the boards are the test's when it gives some.
+        Content = BubbleContent.LoadDefault();
+        if (normal != null)
         {
-            Content = new BubbleContent();
+            Content.Settings._levelsAvailable.Clear();
+            Content.Settings._transitionLevelsAvailable.Clear();
             foreach (var b in normal) Content.Settings._levelsAvailable.Add(Board(Content, b));
             foreach (var b in transition ?? Array.Empty<string[]>()) Content.Settings._transitionLevelsAvailable.Add(Board(Content, b));
         }
