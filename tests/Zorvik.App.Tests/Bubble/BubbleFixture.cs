@@ -79,12 +79,12 @@ internal sealed class BubbleFixture : IDisposable
         return b;
     }
 
-    /// <summary>Runs frames until no shot resolution runs any more (or the time is up).</summary>
+    /// <summary>Runs frames until no shot flies and no resolution runs any more (or the time is up).</summary>
     public void Settle(float maxSeconds = 8f)
     {
         var frames = (int)(maxSeconds / Host.FrameTime);
         Host.Step(2);
-        Host.RunUntil(() => Manager.RunningChains == 0 && !Marvendal.Bubble.Bubble.AllLive.Any(b => b.IsBeingDestroyed || b.HasFlag(BubbleFlag.Falling)), frames);
+        Host.RunUntil(() => Manager.RunningChains == 0 && !Marvendal.Bubble.Bubble.AllLive.Any(b => b.IsBeingDestroyed || b.HasFlag(BubbleFlag.Falling) || b._launchProcess != null), frames);
         Host.Step(3);
     }
 
