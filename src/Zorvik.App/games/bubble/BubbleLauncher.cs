@@ -121,8 +121,7 @@ public sealed class BubbleLauncher : Component
     public void LaunchFinished(Bubble? hit)
     {
         var cell = ChooseLandingCell(_raycastData?.gridPositionNearBubble ?? new Int2(0, 0));
-        var manager = BubbleManager.Instance;
-        if (manager == null || manager.MatchEnded && manager.CountBubbles() == 0)
+        if (BubbleManager.Instance == null)
         {
             SceneObject.Destroy(_bubble.SceneObject);
             return;

@@ -100,7 +100,7 @@ public static class BubbleScene
         cannon._spawnContainer = spawn;
         cannonObject.AddComponent(new ColorUpdate { _bubbleContainer = cannon });
         spawnObject.AddComponent(new ColorUpdate { _bubbleContainer = spawn });
-        var aimLine = Child(rig, "AimLine", new Vector2(0, cannonY)).AddComponent(new AimLine());
+        var aimLine = Child(rig, "AimLine", new Vector2(0, cannonY)).AddComponent(new AimLine { _lineLength = 36 });
 
         var bottom = Child(rig, "BottomBorder", new Vector2(0, -s - 1.2f));
         bottom.Tag = BubbleLayers.BottomBorderTag;
