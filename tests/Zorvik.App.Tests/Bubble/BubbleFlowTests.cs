@@ -173,11 +173,25 @@ public sealed class BubbleFlowTests
     }
 
     [Fact]
+    public void A_shot_ending_on_the_top_border_rests_in_a_free_cell_even_where_the_border_point_maps_to_a_taken_one()
+    {
+        using var f = new BubbleFixture(new[] { new[] { "..0......" } }, new[] { Transition });
+        f.Start();
+        var x = f.Manager.Origin.X - 3.22f; // clear of the bubble at (2, 0) by 0.02, but its column by the mapping
+        Assert.Equal(new Int2(2, 0), BubbleUtils.WorldToGridPos(new Vector2(x, 0.3f)));
+        var data = RaycastManager.RaycastHit2D(new Vector2(x, -8), Vector2.UnitY, null);
+        Assert.Equal(BubbleLayers.TopBorderTag, Assert.Single(data.hits).Tag);
+        Assert.Equal(new Int2(1, 0), data.gridPositionNearBubble);
+    }
+
+    [Fact]
     public void The_aim_line_lays_dots_by_the_path_and_hides_the_rest()
     {
         using var f = new BubbleFixture(new[] { Top }, new[] { Transition });
-        var line = f.Parts.AimLine;
-        var a = new Vector2(line.Transform.Position.X, line.Transform.Position.Y);
+        var o = new SceneObject("line");
+        o.Transform.Position = new Vector3(1, -9, 0);
+        var line = o.AddComponent(new AimLine()); // the default pool of 15 dots
+        var a = new Vector2(1, -9);
         CastHit2D At(Vector2 c) => new() { Centroid = c, Point = c };
         line.DrawDots(new[] { At(a + new Vector2(0, 2.9f)) });
         Assert.Equal(new[] { true, true, true, true, false }, line.Dots.Take(5).Select(d => d.IsShown));
