@@ -17,7 +17,7 @@ internal sealed class BubbleFixture : IDisposable
     public readonly BubbleScene.Parts Parts;
 
     /// <summary>The shipped content, or the given normal (and transition) boards.</summary>
-    public BubbleFixture(string[][]? normal = null, string[][]? transition = null, float frameTime = 1f / 50f)
+    public BubbleFixture(string[][]? normal = null, string[][]? transition = null, float frameTime = 1f / 50f, bool hud = false)
     {
         Match = new MatchFixture(frameTime);
         // The shipped settings and points; the boards are the test's when it gives some.
@@ -30,9 +30,13 @@ internal sealed class BubbleFixture : IDisposable
             foreach (var b in transition ?? Array.Empty<string[]>()) Content.Settings._transitionLevelsAvailable.Add(Board(Content, b));
         }
         ScoreNumber.Root = null;
+        if (hud) Hud = Zorvik.Ui.Menus.HudLayout.Build(Match.Scoring, Match.Manager, Zorvik.Scenes.GameCatalog.Menu);
         Parts = BubbleScene.BuildBoard(Content, BubbleScene.CreateScoring(Content));
         Match.Bus.Watch(GameEvent.OnEndGame).Watch<bool>(GameEvent.ToggleInputs).Watch<int>(GameEvent.OnColorRemoved);
     }
+
+    /// <summary>The HUD, when asked for.</summary>
+    public readonly Zorvik.Ui.Menus.GameplayUI? Hud;
 
     public HeadlessHost Host => Match.Host;
     public BubbleManager Manager => Parts.Manager;

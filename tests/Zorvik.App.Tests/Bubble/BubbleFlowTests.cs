@@ -256,7 +256,7 @@ public sealed class BubbleFlowTests
 
     private static (List<KeyValuePair<string, int>> Details, string Board, int Shots, int Sent) PlayMatch(int seed)
     {
-        using var f = new BubbleFixture(frameTime: 1f / 30f);
+        using var f = new BubbleFixture(frameTime: 1f / 30f, hud: true);
         f.Match.Bus.Watch<string, int>(GameEvent.OnAddScore);
         f.Start(seed);
         var aims = new[] { 120f, 980f, 300f, 760f, 540f, 40f, 1040f, 420f, 660f };
@@ -276,8 +276,16 @@ public sealed class BubbleFlowTests
         }
         Assert.True(f.Match.Manager.MatchEnded);
         f.Host.Step(5);
-        var sent = f.Match.Bus.Of(GameEvent.OnAddScore).Sum(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture));
-        return (f.Match.Scoring.ScoreDetails.ToList(), string.Join("/", f.Rows()), shots, sent);
+        var events = f.Match.Bus.Of(GameEvent.OnAddScore).Select(l => l["OnAddScore ".Length..])
+            .Select(l => (Category: l[..l.LastIndexOf(' ')], Points: int.Parse(l[(l.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture))).ToList();
+        // The final score screen lists every category with the points sent to it, and their total.
+        var screen = f.Hud!._finalScoreScreen;
+        Assert.True(f.Host.RunUntil(() => screen.IsBoardFinished, 3000));
+        var byCategory = events.GroupBy(e => e.Category).Select(g => (g.Key, g.Sum(e => e.Points))).ToList();
+        Assert.Equal(byCategory.Select(c => c.Item2.ToString(CultureInfo.InvariantCulture)), screen.Rows.Select(r => r.Score.Content));
+        Assert.Equal(byCategory.Select(c => c.Key), screen.Rows.Select(r => r.ScoreTitle.Target!.Content));
+        Assert.Equal(events.Sum(e => e.Points).ToString(CultureInfo.InvariantCulture), screen._finalScore.Target!.Content);
+        return (f.Match.Scoring.ScoreDetails.ToList(), string.Join("/", f.Rows()), shots, events.Sum(e => e.Points));
     }
 }
 
