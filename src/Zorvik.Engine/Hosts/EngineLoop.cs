@@ -55,6 +55,7 @@ public static class EngineLoop
         Tweens.Reset();
         Time.Reset();
         Input.Reset();
+        Physics2D.Reset();
         RenderPass.Reset();
         UI.UISystem.Reset();
         Context = MainThreadContext.Install();
@@ -87,6 +88,7 @@ public static class EngineLoop
             Time.InFixedStep = true;
             RunPhase(FixedList, static c => c.InvokeFixedUpdate());
             FixedStep?.Invoke();
+            Physics2D.Simulate(Time.FixedDeltaTime);
             Time.InFixedStep = false;
             Routines.TickAfterFixedStep();
         }

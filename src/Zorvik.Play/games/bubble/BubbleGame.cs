@@ -3,7 +3,7 @@ using Zorvik.Engine;
 
 namespace Marvendal.Bubble;
 
-/// <summary>The bubble shooter as the app sees it. Not built yet: the app shows a placeholder scene.</summary>
+/// <summary>The bubble shooter as the app sees it.</summary>
 public sealed class BubbleGame : GameDefinition
 {
     /// <inheritdoc/>
@@ -15,11 +15,11 @@ public sealed class BubbleGame : GameDefinition
     /// <inheritdoc/>
     public override TimerType TimerType => TimerType.Text;
     /// <inheritdoc/>
-    public override bool IsBuilt => false;
+    public override void LoadContent() => _ = BubbleScene.Content;
 
     /// <inheritdoc/>
-    public override void Build(GameSO game, Scene scene) => throw new InvalidOperationException("The bubble shooter is not built yet.");
+    public override void Build(GameSO game, Scene scene) => BubbleScene.Build(game, scene);
 
     /// <inheritdoc/>
-    public override object CreateScoring() => new BubbleScoringSettingsSO();
+    public override object CreateScoring() => BubbleScene.CreateScoring(BubbleScene.Content);
 }

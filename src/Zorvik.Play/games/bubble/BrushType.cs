@@ -1,0 +1,4 @@
+namespace Marvendal.Bubble;
+
+/// <summary>What a level-painting brush does.</summary>
+public enum BrushType { Apply = 0, Remove = 1 }

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Marvendal.Bubble;
+
+/// <summary>The slot the player shoots from; takes the spawn slot's bubble whenever it is empty.</summary>
+public sealed class CannonContainer : BubbleContainer
+{
+    public SpawnContainer? _spawnContainer;
+    public BubbleSettingsSO _bubbleSettings = new();
+    public Bubble? _lastLaunchedBubble;
+
+    /// <summary>Raised when a bubble is fired.</summary>
+    public event Action<Bubble>? Launched;
+
+    /// <summary>The bubble fired last.</summary>
+    public Bubble? LastLaunchedBubble => _lastLaunchedBubble;
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        var spawn = _spawnContainer;
+        if (!_isActivated || ChargedBubble != null || spawn == null) return;
+        var next = spawn.ChargedBubble;
+        if (next == null || spawn.IsRolling) return;
+        SwitchBall(spawn, this, next, true, null);
+        ChargedBubble = next;
+        spawn.ChargedBubble = null;
+    }
+
+    /// <summary>Fires the held bubble along the path; refused when inactive, empty, rolling or already launched.</summary>
+    public bool LaunchBubble(RaycastData data, Vector2 position, Vector2 direction)
+    {
+        var bubble = ChargedBubble;
+        if (!_isActivated || bubble == null || IsRolling) return false;
+        var launcher = bubble.GetComponent<BubbleLauncher>() ?? bubble.SceneObject.AddComponent(new BubbleLauncher());
+        if (launcher.IsLaunched) return false;
+        launcher._bubble = bubble;
+        launcher._bubbleSettings = _bubbleSettings;
+        bubble._launchProcess = launcher;
+        launcher.LaunchBubble(data, position, direction);
+        _lastLaunchedBubble = bubble;
+        ChargedBubble = null;
+        Launched?.Invoke(bubble);
+        return true;
+    }
+}

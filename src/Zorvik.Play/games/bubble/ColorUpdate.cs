@@ -1,0 +1,22 @@
+using Zorvik.Core;
+using Zorvik.Engine;
+
+namespace Marvendal.Bubble;
+
+/// <summary>Replaces a slot's bubble whose colour has just left the board.</summary>
+public sealed class ColorUpdate : Component
+{
+    public BubbleContainer? _bubbleContainer;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => EventManager.GetEvent<int>(GameEvent.OnColorRemoved).Subscribe(OnColorRemoved);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => EventManager.GetEvent<int>(GameEvent.OnColorRemoved).Unsubscribe(OnColorRemoved);
+
+    private void OnColorRemoved(int c)
+    {
+        Log.Info($"COLOR REMOVED ?? : {c}");
+        if (_bubbleContainer != null && _bubbleContainer.GetColor() == c) _bubbleContainer.ChangeColor();
+    }
+}
