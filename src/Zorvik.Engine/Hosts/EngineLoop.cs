@@ -47,6 +47,8 @@ public static class EngineLoop
         Time.Reset();
         Input.Reset();
         RenderPass.Reset();
+        Physics3D.Reset();
+        ShaderGlobals.Reset();
         UI.UISystem.Reset();
         Context = MainThreadContext.Install();
     }
@@ -70,6 +72,7 @@ public static class EngineLoop
             Time.InFixedStep = true;
             RunPhase(FixedList, static c => c.InvokeFixedUpdate());
             FixedStep?.Invoke();
+            Physics3D.Step();
             Time.InFixedStep = false;
             Routines.TickAfterFixedStep();
         }
