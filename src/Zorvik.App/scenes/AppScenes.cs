@@ -41,6 +41,7 @@ public static class AppScenes
         SceneManager.Register(GameCatalog.Menu.sceneReference.SceneName, MenuScene.Build);
         SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
         Zorvik.Calculi.CalculiScene.Register();
+        Marvendal.Runner.RunnerScene.Register();
         foreach (var g in GameCatalog.Games)
         {
             var game = g;
