@@ -144,15 +144,15 @@ public sealed class MeshBuilder
             side = len < 1e-9f ? Vector3.UnitX : side / len;
             var p = path[i] + new Vector3(0, lift, 0);
             var c = color(i);
-            // Cross(up, forward) points left for a path along +z; the right edge is its opposite.
+            // Cross(up, forward) is +x for a path along +z.
             Vertex(p - side * (width / 2), Vector3.UnitY, c);
             Vertex(p + side * (width / 2), Vector3.UnitY, c);
         }
         for (var i = 0; i < path.Count - 1; i++)
         {
             var a = start + i * 2;
-            Triangle(a, a + 1, a + 3);
-            Triangle(a, a + 3, a + 2);
+            Triangle(a, a + 3, a + 1);
+            Triangle(a, a + 2, a + 3);
         }
         return this;
     }

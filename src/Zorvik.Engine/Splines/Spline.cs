@@ -6,7 +6,7 @@ namespace Zorvik.Engine;
 /// a normalised parameter spread evenly over the path's length, so equal steps of t give equally spaced points.</summary>
 public sealed class Spline
 {
-    private const int SamplesPerSpan = 16;
+    private const int SamplesPerSpan = 32;
     private readonly List<Vector3> _points = new();
     private float[] _lengths = Array.Empty<float>();
     private bool _dirty = true;

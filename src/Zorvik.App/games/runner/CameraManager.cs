@@ -14,9 +14,9 @@ public sealed class CameraManager : Component
     public bool _followAtY;
     public bool _followAtX;
     public float _maximumXOffset = 0.5f;
-    public Vector3 _startOffset = new(0, 3.4f, -7.5f);
+    public Vector3 _startOffset = new(0, 4.4f, -8.5f);
     public float _startSmoothTime = 0.2f;
-    public Vector3 _offset = new(0, 3.0f, -6.2f);
+    public Vector3 _offset = new(0, 4.0f, -7.4f);
     public float _smoothTime = 0.25f;
     public float _heightRemoved = 1.5f;
     public Vector3 velocity;
@@ -25,7 +25,7 @@ public sealed class CameraManager : Component
     public bool _isMoving;
     public float _originalSmoothTime;
     /// <summary>Where the camera looks, from the followed point (x, height, player z).</summary>
-    public Vector3 _lookOffset = new(0, 0.9f, 7f);
+    public Vector3 _lookOffset = new(0, 0.6f, 9f);
 
     /// <summary>True while following.</summary>
     public bool IsFollowing => _isMoving;
