@@ -59,6 +59,34 @@ public sealed class RunnerContent
         return c;
     }
 
+    /// <summary>Content made in code (tests, tools): the patterns with their successors already linked, and the opening one.</summary>
+    public static RunnerContent Create(RunnerSettingsSO settings, PatternSettingsSO first, IEnumerable<PatternSettingsSO> patterns, RunnerScoringSettingsSO? scoring = null, int segmentCount = 10)
+    {
+        var c = new RunnerContent { FirstPattern = first, SegmentCount = segmentCount };
+        c.Settings._speed = settings._speed;
+        c.Settings._slowDownStartSpeed = settings._slowDownStartSpeed;
+        c.Settings._slowDownDuration = settings._slowDownDuration;
+        c.Settings._numberOfLanes = settings._numberOfLanes;
+        c.Settings._distanceBetweenLanes = settings._distanceBetweenLanes;
+        c.Settings._deathZonePositionY = settings._deathZonePositionY;
+        c.Settings._energyLostOnHit = settings._energyLostOnHit;
+        c.Settings._availableStartingPatterns.AddRange(settings._availableStartingPatterns);
+        foreach (var p in patterns.Prepend(first).Distinct())
+        {
+            c.Patterns[p.name] = p;
+            p._segmentTemplate = SegmentBuilder.TemplateFor(p, c.Settings);
+        }
+        if (scoring != null)
+        {
+            c.Scoring._coin.scoreToAdd = scoring.Coin.scoreToAdd;
+            c.Scoring._bumper.scoreToAdd = scoring.Bumper.scoreToAdd;
+            c.Scoring._hit.scoreToAdd = scoring.Hit.scoreToAdd;
+            c.Scoring._multiplierDuration = scoring.MultiplierDuration;
+            c.Scoring._availableMultipliers.AddRange(scoring.AvaialbleMultipliers);
+        }
+        return c;
+    }
+
     private sealed record RawPattern(string File, string Name, PatternLayout Layout, List<string> Next, bool Safe);
 
     private JsonElement? Read(string folder, string file)
