@@ -118,6 +118,7 @@ public sealed class RunnerContent
             if (Read(folder, file) is not { } root) continue;
             var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(path);
             var where = $"{Where(file)} pattern '{name}'";
+            _authored.Add(name);
             if (list.Any(p => p.Name == name)) { Problems.Add($"{where}: a pattern of this name exists already; left out"); continue; }
             try
             {
@@ -225,7 +226,7 @@ public sealed class RunnerContent
             {
                 var missing = r.Next.Where(n => !alive.ContainsKey(n)).ToList();
                 if (missing.Count == 0) continue;
-                var neverExisted = missing.Where(m => raw.All(x => x.Name != m)).ToList();
+                var neverExisted = missing.Where(m => !_authored.Contains(m)).ToList();
                 Problems.Add(neverExisted.Count > 0
                     ? $"{Where(r.File)} pattern '{r.Name}': successor '{neverExisted[0]}' does not exist; left out"
                     : $"{Where(r.File)} pattern '{r.Name}': successor '{missing[0]}' was left out, so this pattern is too");
@@ -247,6 +248,7 @@ public sealed class RunnerContent
     }
 
     private HashSet<string> _safe = new();
+    private readonly HashSet<string> _authored = new();
 
     private void ApplySettings(JsonElement s)
     {
