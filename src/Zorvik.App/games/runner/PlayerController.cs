@@ -17,7 +17,7 @@ public sealed class PlayerController : Component
     public TrackManager _trackManager = null!;
     public RunnerSettingsSO _runnerSettings = null!;
     public RunnerScoringSettingsSO _runnerScoring = null!;
-    public float _groundedOffset = 0.9f;
+    public float _groundedOffset = -0.9f;
     public float _groundedRadius = 1;
     public int _groundLayer = RunnerLayers.GroundMask;
     public float _gravity = -10;
