@@ -21,7 +21,7 @@ public static class RunnerPalette
     public static readonly Color Bar = new(64, 200, 255);
     public static readonly Color Post = new(230, 230, 240);
     public static readonly Color Wagon = new(70, 110, 220);
-    public static readonly Color WagonRoof = new(210, 220, 240);
+    public static readonly Color WagonRoof = new(48, 70, 150);
     public static readonly Color Window = new(190, 235, 255);
     public static readonly Color Coin = new(255, 204, 40);
     public static readonly Color CoinRim = new(226, 150, 20);
