@@ -55,6 +55,17 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Adds a box cut into pieces of at most maxPiece along z, so that a vertex stage that bends the world
+    /// (per vertex) bends long boxes smoothly too.</summary>
+    public MeshBuilder LongBox(Vector3 center, Vector3 size, Color color, float maxPiece = 2f)
+    {
+        var pieces = Math.Max(1, (int)MathF.Ceiling(size.Z / maxPiece));
+        var step = size.Z / pieces;
+        for (var i = 0; i < pieces; i++)
+            Box(new Vector3(center.X, center.Y, center.Z - size.Z / 2 + step * (i + 0.5f)), new Vector3(size.X, size.Y, step), color);
+        return this;
+    }
+
     /// <summary>Adds a cylinder (a cone when the radii differ) standing on its base centre along an axis (default up).</summary>
     public MeshBuilder Cylinder(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, Color color, int segments = 16, Quaternion? rotation = null, bool caps = true)
     {

@@ -177,9 +177,9 @@ public static class SegmentBuilder
         var mb = new MeshBuilder();
         const float h = 4.2f;
         var w = half + 0.9f;
-        mb.Box(new Vector3(-w, h / 2, len / 2), new Vector3(0.8f, h, len), P.Tunnel);
-        mb.Box(new Vector3(w, h / 2, len / 2), new Vector3(0.8f, h, len), P.Tunnel);
-        mb.Box(new Vector3(0, h + 0.35f, len / 2), new Vector3(2 * w + 0.8f, 0.7f, len), P.TunnelInside);
+        mb.LongBox(new Vector3(-w, h / 2, len / 2), new Vector3(0.8f, h, len), P.Tunnel);
+        mb.LongBox(new Vector3(w, h / 2, len / 2), new Vector3(0.8f, h, len), P.Tunnel);
+        mb.LongBox(new Vector3(0, h + 0.35f, len / 2), new Vector3(2 * w + 0.8f, 0.7f, len), P.TunnelInside);
         // Arched portal rings at both ends, and light strips inside.
         foreach (var z in new[] { 0f, len })
         {
@@ -212,7 +212,7 @@ public static class SegmentBuilder
                 var plen = piece.To - piece.From;
                 var zc = (piece.From + piece.To) / 2;
                 foreach (var lane in piece.Lanes)
-                    mb.Box(new Vector3(LaneX(lane, n, d), -GroundThickness / 2, zc), new Vector3(d, GroundThickness, plen), lane % 2 == 0 ? P.LaneA : P.LaneB);
+                    mb.LongBox(new Vector3(LaneX(lane, n, d), -GroundThickness / 2, zc), new Vector3(d, GroundThickness, plen), lane % 2 == 0 ? P.LaneA : P.LaneB);
                 // Dashed lines between neighbouring lanes of the piece.
                 foreach (var lane in piece.Lanes)
                 {
@@ -234,11 +234,11 @@ public static class SegmentBuilder
                 }
             }
             // Water far below, seen through the gaps.
-            mb.Box(new Vector3(0, -5f, len / 2), new Vector3(2 * half + 2, 0.2f, len), new Color(70, 150, 230));
+            mb.LongBox(new Vector3(0, -5f, len / 2), new Vector3(2 * half + 2, 0.2f, len), new Color(70, 150, 230), 3);
             // Grass banks, then buildings and trees on both sides.
             foreach (var side in new[] { -1f, 1f })
             {
-                mb.Box(new Vector3(side * (half + 13), -0.45f, len / 2), new Vector3(24, 0.5f, len), side < 0 ? P.Grass : P.GrassDark);
+                mb.LongBox(new Vector3(side * (half + 13), -0.45f, len / 2), new Vector3(24, 0.5f, len), side < 0 ? P.Grass : P.GrassDark, 3);
                 var rnd = new SceneryNoise(pattern.name, side);
                 for (var z = 2f; z < len - 1; z += 6 + rnd.Next(0, 3))
                 {
@@ -309,9 +309,9 @@ public static class SegmentBuilder
         {
             if (Wagons.TryGetValue(len, out var m)) return m;
             var mb = new MeshBuilder();
-            mb.Box(new Vector3(0, 1.35f, 0), new Vector3(1.8f, 2.3f, len), P.Wagon);
-            mb.Box(new Vector3(0, 2.55f, 0), new Vector3(1.6f, 0.2f, len - 0.3f), P.WagonRoof);
-            mb.Box(new Vector3(0, 0.15f, 0), new Vector3(1.5f, 0.3f, len - 0.6f), P.HurdleStripe);
+            mb.LongBox(new Vector3(0, 1.35f, 0), new Vector3(1.8f, 2.3f, len), P.Wagon);
+            mb.LongBox(new Vector3(0, 2.55f, 0), new Vector3(1.6f, 0.2f, len - 0.3f), P.WagonRoof);
+            mb.LongBox(new Vector3(0, 0.15f, 0), new Vector3(1.5f, 0.3f, len - 0.6f), P.HurdleStripe);
             mb.Box(new Vector3(0, 1.7f, -len / 2 - 0.01f), new Vector3(1.3f, 0.8f, 0.02f), P.Window);
             mb.Box(new Vector3(0, 0.7f, -len / 2 - 0.02f), new Vector3(1.8f, 0.25f, 0.04f), P.Hurdle);
             foreach (var side in new[] { -1f, 1f })
