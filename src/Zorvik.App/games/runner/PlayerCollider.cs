@@ -42,6 +42,7 @@ public sealed class PlayerCollider : Component, ITriggerHandler3D
                 EventManager.GetEvent<(QuestType, QuestData), int>(GameEvent.TrackQuest).Invoke((QuestType.DESTROY_ITEM_NB, QuestData.RUNNER_COINS), 1);
                 var scoring = _player.RunnerScoring;
                 scoring.SendScore(scoring.Coin, scoring.Coin.scoreToAdd * (MultiplierManager.Instance?.CurrentMultiplier ?? 1));
+                Sparkle.Play(_player.Transform, new Vector3(0, 0.81f, 0.18f), RunnerPalette.Coin, 6, 2.5f);
                 break;
             case ObstacleLayerIndex:
                 if (_isInvincible) return;
@@ -65,7 +66,10 @@ public sealed class PlayerCollider : Component, ITriggerHandler3D
                 }
                 break;
             case BonusLayerIndex:
-                o.GetComponent<Bonus>()?.Activate();
+                var bonus = o.GetComponent<Bonus>();
+                if (bonus == null || bonus.IsActivated) return;
+                bonus.Activate();
+                Sparkle.Play(_player.Transform, new Vector3(0, 0.5f, 0.9f), bonus is EnergyBonus ? RunnerPalette.Energy : RunnerPalette.Multiplier, 12, 4);
                 break;
         }
     }

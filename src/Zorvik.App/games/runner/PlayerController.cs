@@ -397,6 +397,7 @@ public sealed class PlayerController : Component
     public void Hit()
     {
         _animator.CrossFadeInFixedTime("Top Layer.Hit", 0.1f);
+        Sparkle.Play(Transform, new Vector3(0, 1.2f, 0.4f), RunnerPalette.Block, 10, 4.5f);
         EventManager.GetEvent(GameEvent.OnSlowDown).Invoke();
         EventManager.GetEvent<float>(GameEvent.OnAddTimer).Invoke(_runnerSettings.EnergyLostOnHit);
         _runnerScoring.SendScore(_runnerScoring.Hit);
