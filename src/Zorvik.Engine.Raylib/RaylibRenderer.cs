@@ -11,6 +11,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<RectF> _clips = new();
     private Font _regular;
     private Font _bold;
+    private readonly RaylibWorldShader _world = new();
 
     /// <summary>Loads the bundled fonts onto the GPU; call after the window exists.</summary>
     public unsafe void LoadFonts()
@@ -133,11 +134,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc/>
-    public void Begin3D(Camera3DState cam) =>
+    public void Begin3D(Camera3DState cam)
+    {
         Raylib.BeginMode3D(new Raylib_cs.Camera3D(cam.Position, cam.Target, cam.Up, cam.FieldOfViewDegrees, CameraProjection.Perspective));
+        _world.BeginPass(cam);
+    }
 
     /// <inheritdoc/>
-    public void End3D() => Raylib.EndMode3D();
+    public void End3D()
+    {
+        _world.EndPass();
+        Raylib.EndMode3D();
+    }
+
+    /// <inheritdoc/>
+    public void DrawMesh(Mesh mesh, Matrix4x4 world, Color tint) => _world.Draw(mesh, world, tint);
 
     /// <inheritdoc/>
     public void Cube(Vector3 center, Vector3 size, Color c) => Raylib.DrawCubeV(center, size, C(c));
@@ -160,6 +171,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        _world.Dispose();
         Raylib.UnloadFont(_regular);
         Raylib.UnloadFont(_bold);
     }

@@ -57,6 +57,8 @@ public static class EngineLoop
         Input.Reset();
         Physics2D.Reset();
         RenderPass.Reset();
+        Physics3D.Reset();
+        ShaderGlobals.Reset();
         UI.UISystem.Reset();
         Context = MainThreadContext.Install();
     }
@@ -89,6 +91,7 @@ public static class EngineLoop
             RunPhase(FixedList, static c => c.InvokeFixedUpdate());
             FixedStep?.Invoke();
             Physics2D.Simulate(Time.FixedDeltaTime);
+            Physics3D.Step();
             Time.InFixedStep = false;
             Routines.TickAfterFixedStep();
         }

@@ -17,8 +17,11 @@ public sealed class Camera3D : Component
     /// <summary>Bottom of the sky gradient.</summary>
     public Color SkyBottom { get; set; } = new(210, 235, 255);
 
+    /// <summary>Shows +x to the right when looking along +z (a left-handed world layout).</summary>
+    public bool LeftHanded { get; set; }
+
     /// <summary>The camera state used for drawing.</summary>
-    public Camera3DState State => new(Transform.Position, Target, Vector3.UnitY, FieldOfView);
+    public Camera3DState State => new(Transform.Position, Target, Vector3.UnitY, FieldOfView, LeftHanded);
 
     /// <inheritdoc/>
     protected override void OnEnable() => Main = this;

@@ -44,4 +44,7 @@ public interface IRenderer
     void Cylinder(Vector3 baseCenter, float radiusTop, float radiusBottom, float height, Color c);
     /// <summary>Draws a flat horizontal rectangle.</summary>
     void Plane(Vector3 center, Vector2 size, Color c);
+    /// <summary>Draws a mesh with a model matrix (row-vector convention, as System.Numerics), lit, fogged and bent by
+    /// the world shader; the tint multiplies its vertex colours. Renderers that draw no 3D ignore it.</summary>
+    void DrawMesh(Mesh mesh, Matrix4x4 world, Color tint) { }
 }

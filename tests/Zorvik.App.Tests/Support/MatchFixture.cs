@@ -19,11 +19,11 @@ public sealed class MatchFixture : IDisposable
     public readonly GameManager Manager;
     public readonly GameSO Game;
 
-    public MatchFixture(float frameTime = 1f / 60f, TimerType timer = TimerType.Text)
+    public MatchFixture(float frameTime = 1f / 60f, TimerType timer = TimerType.Text, float gameDuration = 180)
     {
         Game = new GameSO("T_Match")
         {
-            _IDGame = 5, _gameDuration = 180, _timerType = timer, _gameModeStartEvent = "start5", _gameModeEndEvent = "end555", _gameQuitEvent = "quit55",
+            _IDGame = 5, _gameDuration = gameDuration, _timerType = timer, _gameModeStartEvent = "start5", _gameModeEndEvent = "end555", _gameQuitEvent = "quit55",
         };
         Host = new HeadlessHost(frameTime);
         StoredPrefs.ResetInMemory();

@@ -3,7 +3,7 @@ using Zorvik.Engine;
 
 namespace Marvendal.Runner;
 
-/// <summary>The three-lane runner as the app sees it. Not built yet: the app shows a placeholder scene.</summary>
+/// <summary>The three-lane runner as the app sees it.</summary>
 public sealed class RunnerGame : GameDefinition
 {
     /// <inheritdoc/>
@@ -15,11 +15,11 @@ public sealed class RunnerGame : GameDefinition
     /// <inheritdoc/>
     public override TimerType TimerType => TimerType.Bar;
     /// <inheritdoc/>
-    public override bool IsBuilt => false;
+    public override void LoadContent() => _ = RunnerScene.Content;
 
     /// <inheritdoc/>
-    public override void Build(GameSO game, Scene scene) => throw new InvalidOperationException("The three-lane runner is not built yet.");
+    public override void Build(GameSO game, Scene scene) => RunnerScene.Build(game, scene);
 
     /// <inheritdoc/>
-    public override object CreateScoring() => new RunnerScoringSettingsSO();
+    public override object CreateScoring() => RunnerScene.CreateScoring(RunnerScene.Content.Scoring);
 }

@@ -1,0 +1,22 @@
+using Zorvik.Core;
+using Zorvik.Engine;
+
+namespace Marvendal.Runner;
+
+/// <summary>One pattern of the track graph: the segment template it builds and the patterns that may follow it.</summary>
+public sealed class PatternSettingsSO : SerializableConfigAsset
+{
+    /// <summary>Name of the pattern (its file's "name").</summary>
+    public string name = "";
+    /// <summary>Builds the segment; its root carries a TrackSegment.</summary>
+    public Template _segmentTemplate = null!;
+    public List<PatternSettingsSO> _availableNextPatterns = new();
+    /// <summary>The authored layout the template builds.</summary>
+    public PatternLayout Layout = new();
+
+    /// <summary>Patterns that may follow this one.</summary>
+    public List<PatternSettingsSO> AvailableNextPatterns => _availableNextPatterns;
+
+    /// <inheritdoc/>
+    public override string ToString() => name;
+}

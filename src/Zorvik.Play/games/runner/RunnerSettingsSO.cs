@@ -1,0 +1,34 @@
+using Zorvik.Core;
+
+namespace Marvendal.Runner;
+
+/// <summary>Authored settings of the runner: speeds, lanes, the death height, the timer change of a hit and the
+/// patterns that may open a track.</summary>
+public sealed class RunnerSettingsSO : SerializableConfigAsset
+{
+    public float _speed = 15;
+    public float _slowDownStartSpeed = -5;
+    public float _slowDownDuration = 2;
+    public int _numberOfLanes = 3;
+    public float _distanceBetweenLanes = 2.23f;
+    public float _deathZonePositionY = -2;
+    public float _energyLostOnHit = 20;
+    public List<PatternSettingsSO> _availableStartingPatterns = new();
+
+    /// <summary>Running speed (world units per second).</summary>
+    public float Speed => _speed;
+    /// <summary>Track speed right after a hit.</summary>
+    public float SlowDownStartSpeed => _slowDownStartSpeed;
+    /// <summary>Seconds of every speed ramp.</summary>
+    public float SlowDownDuration => _slowDownDuration;
+    /// <summary>Number of lanes.</summary>
+    public int NumberOfLanes => _numberOfLanes;
+    /// <summary>Lane spacing.</summary>
+    public float DistanceBetweenLanes => _distanceBetweenLanes;
+    /// <summary>Height below which the player has fallen off.</summary>
+    public float DeathZonePositionY => _deathZonePositionY;
+    /// <summary>Value added to the game timer on a hit (negative: the hit costs time).</summary>
+    public float EnergyLostOnHit => _energyLostOnHit;
+    /// <summary>Patterns that can open a track.</summary>
+    public List<PatternSettingsSO> AvailableStartingPatterns => _availableStartingPatterns;
+}
