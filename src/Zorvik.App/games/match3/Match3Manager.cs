@@ -101,8 +101,15 @@ public sealed class Match3Manager : Component, IBoardListener
 
     public void ToggleInputs(bool state) => EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(state);
 
-    // A desktop has no vibration motor: the board shakes a little instead.
-    public void Vibrate() => _view?.Shake();
+    /// <summary>Id of the setting that turns the vibration (the desktop's shake) off; on when the store has none.</summary>
+    public const string VibrationSettingID = "Vibration";
+
+    // A desktop has no vibration motor: the board shakes a little instead, unless the setting turns it off.
+    public void Vibrate()
+    {
+        if (Zorvik.Settings.AppSettings.Settings.GetBool(VibrationSettingID)?.GetValue() == false) return;
+        _view?.Shake();
+    }
 
     public void Effect(BoardEffect effect, Vector2 world, Gem? attachedTo = null) => _view?.Play(effect, world, attachedTo);
 
