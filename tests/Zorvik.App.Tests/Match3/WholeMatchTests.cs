@@ -30,6 +30,12 @@ public class WholeMatchTests
         var categories = new[] { Fruit, Bonus, Lost }.ToDictionary(c => c, c => f.Sent(c).Sum());
         Assert.Equal(1, f.Match.Bus.Count(GameEvent.OnEndGame));
         Assert.Equal(categories.Values.Sum(), f.Match.Scoring.TotalScore);
+        // The final score lists the three categories, in order, with what the board sent to each.
+        Assert.Equal(new[] { Fruit, Bonus, Lost }, f.Match.Scoring.ScoreDetails.Select(d => d.Key));
+        foreach (var (key, value) in f.Match.Scoring.ScoreDetails) Assert.Equal(categories[key], value);
+        // The end locked the board and the inputs for good.
+        Assert.True(f.Board.HasEnded);
+        Assert.False(f.Input.InputsEnabled);
         return (categories, BoardKit.Dump(f.Board), swipes);
     }
 
