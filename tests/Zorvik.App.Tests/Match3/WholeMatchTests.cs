@@ -50,4 +50,19 @@ public class WholeMatchTests
         Assert.Equal(first.Board, second.Board);
         Assert.Equal(first.Swipes, second.Swipes);
     }
+
+    [Fact]
+    public void WithoutABoardToPlayTheMatchStillRunsToItsEnd()
+    {
+        using var match = new Zorvik.Tests.Support.MatchFixture();
+        var manager = Match3Scene.Create(new Match3SettingsSO(), new Match3ScoringSettingsSO());
+        match.Bus.Watch<GameSO>(GameEvent.OnStartTimer).Watch(GameEvent.OnEndGame);
+        PlatformRandom.InitState(3);
+        match.SceneReady();
+        Assert.True(match.Host.RunUntil(() => match.Manager.MatchEnded, 12_000));
+        Assert.True(manager.NoContent);
+        Assert.Equal(1, match.Bus.Count(GameEvent.OnStartTimer));
+        Assert.Equal(1, match.Bus.Count(GameEvent.OnEndGame));
+        ScoreNumber.Root = null;
+    }
 }
