@@ -139,7 +139,7 @@ public sealed class BoardView : Renderer2D
         for (var i = 0; i < n; i++)
         {
             var angle = EffectsRandom.Range(0f, 2 * DMath.PIf);
-            var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * EffectsRandom.Range(speed * 0.35f, speed);
+            var v = new Vector2(DMath.Cos(angle), DMath.Sin(angle)) * EffectsRandom.Range(speed * 0.35f, speed);
             _particles.Add(new Particle
             {
                 Pos = c, Vel = v - new Vector2(0, speed * 0.3f), Life = life * EffectsRandom.Range(0.6f, 1f), MaxLife = life,
@@ -164,6 +164,7 @@ public sealed class BoardView : Renderer2D
         var ppu = Camera.PixelsPerUnit;
         var half = ppu * 0.5f;
         DrawFrame(r, ppu);
+        DrawPress(r, ppu);
         r.PushClip(new RectF(0, 0, 1080, 1920));
         // Resting gems first, moving ones above them, bonus gems on top.
         foreach (var pass in new[] { 0, 1, 2 })
@@ -177,7 +178,7 @@ public sealed class BoardView : Renderer2D
                 // A gem made by a spawner shows once it leaves the spawner for the board.
                 var under = CellPos.FromWorld(pos);
                 if (moving && Board.Spawners.Contains(under) && pos.Y - under.Y > 0.3f) continue;
-                GemArt.Draw(r, g, Camera.WorldToCanvas(pos) + _shakeOffset, half, _time);
+                GemArt.Draw(r, g, Camera.WorldToCanvas(pos) + _shakeOffset, half, _time, SwapLift(g));
             }
         }
         r.PopClip();
@@ -185,6 +186,27 @@ public sealed class BoardView : Renderer2D
         DrawParticles(r);
         DrawCursor(r, ppu);
         DrawCombo(r);
+    }
+
+    // Swapped gems swell a little halfway across, so the exchange reads as a hop rather than a slide.
+    private float SwapLift(Gem g)
+    {
+        if (Board.SwapState == SwapState.None) return 1f;
+        var (a, b) = Board._swappingCells;
+        CellPos target;
+        if (Board.CellData[a].IncomingGem == g) target = a;
+        else if (Board.CellData[b].IncomingGem == g) target = b;
+        else return 1f;
+        var left = MathF.Min(1f, Vector2.Distance(g.Position, target.Center));
+        return 1f + 0.14f * DMath.Sin(left * DMath.PIf);
+    }
+
+    private void DrawPress(IRenderer r, float ppu)
+    {
+        if (_input?.PressedCell is not { } cell || !Board.CellData.TryGetValue(cell, out var c) || !c.CanBeMoved) return;
+        var centre = Camera.WorldToCanvas(cell.Center) + _shakeOffset;
+        r.RoundedRect(Square(centre, ppu * 0.94f), ppu * 0.16f, Color.White.WithA(40));
+        r.RoundedRectOutline(Square(centre, ppu * 0.94f), ppu * 0.16f, 4, Color.White.WithA(150));
     }
 
     private void DrawBackdrop(IRenderer r)
@@ -197,12 +219,12 @@ public sealed class BoardView : Renderer2D
         for (var i = 0; i < 7; i++)
         {
             var y = top + height * (i + 0.5f) / 7f;
-            var drift = 40f * MathF.Sin(_time * 0.3f + i);
+            var drift = 40f * DMath.Sin(_time * 0.3f + i);
             r.Line(new Vector2(-100, y + drift + 160), new Vector2(1180, y + drift - 160), 70, Theme.GlowViolet.WithA(10));
         }
         for (var i = 0; i < 18; i++)
         {
-            var x = (i * 197 % 1080) + 20 * MathF.Sin(_time * 0.5f + i);
+            var x = (i * 197 % 1080) + 20 * DMath.Sin(_time * 0.5f + i);
             var y = (i * 331 % 1920);
             r.Circle(new Vector2(x, y), 3 + i % 4, Color.White.WithA((byte)(24 + 12 * (i % 3))));
         }
@@ -261,7 +283,7 @@ public sealed class BoardView : Renderer2D
             else if (action is ColorAction ca)
             {
                 var o = Camera.WorldToCanvas(ca.Origin) + _shakeOffset;
-                var pulse = 0.6f + 0.4f * MathF.Sin(_time * 20f);
+                var pulse = 0.6f + 0.4f * DMath.Sin(_time * 20f);
                 foreach (var cell in ca.targetedCells)
                 {
                     if (cell.ContainingGem is not { } g) continue;
@@ -292,7 +314,7 @@ public sealed class BoardView : Renderer2D
     {
         if (_input is not { CursorShown: true, InputsEnabled: true }) return;
         var c = Camera.WorldToCanvas(_input.Cursor.Center) + _shakeOffset;
-        var pulse = 0.5f + 0.5f * MathF.Sin(_time * 8f);
+        var pulse = 0.5f + 0.5f * DMath.Sin(_time * 8f);
         var colour = _input.CursorPicked ? Theme.GoldText : Color.White;
         r.RoundedRectOutline(Square(c, ppu * (1.0f + 0.04f * pulse)), ppu * 0.2f, _input.CursorPicked ? 8 : 5, colour.WithAlpha(0.7f + 0.3f * pulse));
     }
