@@ -101,13 +101,13 @@ public sealed class Match3Manager : Component, IBoardListener
 
     public void ToggleInputs(bool state) => EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(state);
 
-    /// <summary>Id of the setting that turns the vibration (the desktop's shake) off; on when the store has none.</summary>
-    public const string VibrationSettingID = "Vibration";
+    /// <summary>Whether the device may vibrate (the desktop's shake): the app binds it to its settings; on when unbound.</summary>
+    public static Func<bool>? VibrationAllowed { get; set; }
 
-    // A desktop has no vibration motor: the board shakes a little instead, unless the setting turns it off.
+    // A desktop has no vibration motor: the board shakes a little instead, unless vibration is turned off.
     public void Vibrate()
     {
-        if (Zorvik.Settings.AppSettings.Settings.GetBool(VibrationSettingID)?.GetValue() == false) return;
+        if (VibrationAllowed?.Invoke() == false) return;
         _view?.Shake();
     }
 
