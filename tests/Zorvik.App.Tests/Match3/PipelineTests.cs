@@ -248,4 +248,17 @@ public class PipelineTests
         Assert.False(board.CellData[P(1, 0)].Locked);
         Assert.NotNull(board.CellData[P(1, 0)].ContainingGem);
     }
+
+    [Fact]
+    public void TheColourClearerTargetsInRegistrationOrderShuffledWithOneDrawPerCell()
+    {
+        var (board, _) = Make(new[] { "SSS", "101", "1C0" });
+        var draws = new List<(int, int)>();
+        // Draws at the low end leave the order as it is: the registration (reading) order shows.
+        board.Range = (a, b) => { draws.Add((a, b)); return a; };
+        board.ProcessActivation(P(1, 0));
+        var action = Assert.Single(board._boardBonusActions.OfType<ColorAction>());
+        Assert.Equal(new[] { board.CellData[P(0, 1)], board.CellData[P(2, 1)], board.CellData[P(0, 0)] }, action.cellsToDelete);
+        Assert.Equal(new[] { (0, 3), (1, 3) }, draws);
+    }
 }

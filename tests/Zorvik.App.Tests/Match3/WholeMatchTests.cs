@@ -30,6 +30,12 @@ public class WholeMatchTests
         var categories = new[] { Fruit, Bonus, Lost }.ToDictionary(c => c, c => f.Sent(c).Sum());
         Assert.Equal(1, f.Match.Bus.Count(GameEvent.OnEndGame));
         Assert.Equal(categories.Values.Sum(), f.Match.Scoring.TotalScore);
+        // The final score lists the three categories, in order, with what the board sent to each.
+        Assert.Equal(new[] { Fruit, Bonus, Lost }, f.Match.Scoring.ScoreDetails.Select(d => d.Key));
+        foreach (var (key, value) in f.Match.Scoring.ScoreDetails) Assert.Equal(categories[key], value);
+        // The end locked the board and the inputs for good.
+        Assert.True(f.Board.HasEnded);
+        Assert.False(f.Input.InputsEnabled);
         return (categories, BoardKit.Dump(f.Board), swipes);
     }
 
@@ -43,5 +49,20 @@ public class WholeMatchTests
         Assert.Equal(first.Categories, second.Categories);
         Assert.Equal(first.Board, second.Board);
         Assert.Equal(first.Swipes, second.Swipes);
+    }
+
+    [Fact]
+    public void WithoutABoardToPlayTheMatchStillRunsToItsEnd()
+    {
+        using var match = new Zorvik.Tests.Support.MatchFixture();
+        var manager = Match3Scene.Create(new Match3SettingsSO(), new Match3ScoringSettingsSO());
+        match.Bus.Watch<GameSO>(GameEvent.OnStartTimer).Watch(GameEvent.OnEndGame);
+        PlatformRandom.InitState(3);
+        match.SceneReady();
+        Assert.True(match.Host.RunUntil(() => match.Manager.MatchEnded, 12_000));
+        Assert.True(manager.NoContent);
+        Assert.Equal(1, match.Bus.Count(GameEvent.OnStartTimer));
+        Assert.Equal(1, match.Bus.Count(GameEvent.OnEndGame));
+        ScoreNumber.Root = null;
     }
 }

@@ -164,6 +164,7 @@ public sealed class BoardView : Renderer2D
         var ppu = Camera.PixelsPerUnit;
         var half = ppu * 0.5f;
         DrawFrame(r, ppu);
+        DrawPress(r, ppu);
         r.PushClip(new RectF(0, 0, 1080, 1920));
         // Resting gems first, moving ones above them, bonus gems on top.
         foreach (var pass in new[] { 0, 1, 2 })
@@ -177,7 +178,7 @@ public sealed class BoardView : Renderer2D
                 // A gem made by a spawner shows once it leaves the spawner for the board.
                 var under = CellPos.FromWorld(pos);
                 if (moving && Board.Spawners.Contains(under) && pos.Y - under.Y > 0.3f) continue;
-                GemArt.Draw(r, g, Camera.WorldToCanvas(pos) + _shakeOffset, half, _time);
+                GemArt.Draw(r, g, Camera.WorldToCanvas(pos) + _shakeOffset, half, _time, SwapLift(g));
             }
         }
         r.PopClip();
@@ -185,6 +186,27 @@ public sealed class BoardView : Renderer2D
         DrawParticles(r);
         DrawCursor(r, ppu);
         DrawCombo(r);
+    }
+
+    // Swapped gems swell a little halfway across, so the exchange reads as a hop rather than a slide.
+    private float SwapLift(Gem g)
+    {
+        if (Board.SwapState == SwapState.None) return 1f;
+        var (a, b) = Board._swappingCells;
+        CellPos target;
+        if (Board.CellData[a].IncomingGem == g) target = a;
+        else if (Board.CellData[b].IncomingGem == g) target = b;
+        else return 1f;
+        var left = MathF.Min(1f, Vector2.Distance(g.Position, target.Center));
+        return 1f + 0.14f * DMath.Sin(left * DMath.PIf);
+    }
+
+    private void DrawPress(IRenderer r, float ppu)
+    {
+        if (_input?.PressedCell is not { } cell || !Board.CellData.TryGetValue(cell, out var c) || !c.CanBeMoved) return;
+        var centre = Camera.WorldToCanvas(cell.Center) + _shakeOffset;
+        r.RoundedRect(Square(centre, ppu * 0.94f), ppu * 0.16f, Color.White.WithA(40));
+        r.RoundedRectOutline(Square(centre, ppu * 0.94f), ppu * 0.16f, 4, Color.White.WithA(150));
     }
 
     private void DrawBackdrop(IRenderer r)

@@ -31,10 +31,10 @@ public static class GemArt
     };
 
     /// <summary>Draws a gem centred at c, r being half a cell in pixels, with its animation's scale, squash, alpha and rotation.</summary>
-    public static void Draw(IRenderer r, Gem g, Vector2 c, float half, float time)
+    public static void Draw(IRenderer r, Gem g, Vector2 c, float half, float time, float lift = 1f)
     {
         var look = g.Look;
-        var s = half * 0.84f * look.Scale;
+        var s = half * 0.84f * look.Scale * lift;
         if (s <= 0.5f || look.Alpha <= 0.01f) return;
         var sy = look.SquashY;
         // Squashed gems stay on the floor of their cell.

@@ -27,6 +27,8 @@ public sealed class InputReader : Component
     /// <summary>True once a key moved the cursor (the drawing shows it from then on).</summary>
     public bool CursorShown { get; private set; }
     public bool InputsEnabled => _actionsEnabled;
+    /// <summary>The cell under a press still held, or null (the drawing marks it).</summary>
+    public CellPos? PressedCell => _actionsEnabled && _pressTracked && Input.PointerHeld ? CellPos.FromWorld(_startClick) : null;
 
     private Match3Board Board => _boardManager.Board;
 

@@ -101,8 +101,15 @@ public sealed class Match3Manager : Component, IBoardListener
 
     public void ToggleInputs(bool state) => EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(state);
 
-    // A desktop has no vibration motor: the board shakes a little instead.
-    public void Vibrate() => _view?.Shake();
+    /// <summary>Whether the device may vibrate (the desktop's shake): the app binds it to its settings; on when unbound.</summary>
+    public static Func<bool>? VibrationAllowed { get; set; }
+
+    // A desktop has no vibration motor: the board shakes a little instead, unless vibration is turned off.
+    public void Vibrate()
+    {
+        if (VibrationAllowed?.Invoke() == false) return;
+        _view?.Shake();
+    }
 
     public void Effect(BoardEffect effect, Vector2 world, Gem? attachedTo = null) => _view?.Play(effect, world, attachedTo);
 
