@@ -39,24 +39,7 @@ internal sealed class SolitaireFixture : IDisposable
     /// <summary>Lays the manager's own cards out as given (texts as in TableKit); the other cards leave the table.</summary>
     public void Arrange(string[] columns, string stock = "", string waste = "", string[]? foundations = null)
     {
-        Rules.ResetPiles();
-        foreach (var c in Rules.AvailableCards) c.IsVisible = false;
-        void Put(Pile pile, string cards)
-        {
-            foreach (var text in cards.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var want = TableKit.Parse(text);
-                var card = Rules.AvailableCards.Single(c => c.Suit == want.Suit && c.Type == want.Type);
-                card.IsFaceUp = want.IsFaceUp;
-                card.IsVisible = true;
-                pile.AddCard(card);
-            }
-        }
-        Put(Rules.StockPile, stock);
-        Put(Rules.WastePile, waste);
-        for (var i = 0; i < columns.Length; i++) Put(Rules.TableauPiles[i], columns[i]);
-        for (var i = 0; foundations != null && i < foundations.Length; i++) Put(Rules.FoundationPiles[i], foundations[i]);
-        Rules.SavedStockPileCount = -1;
+        SolitaireStaging.Arrange(Rules, columns, stock, waste, foundations);
         Host.Step(30);
     }
 

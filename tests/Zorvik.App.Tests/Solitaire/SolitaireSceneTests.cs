@@ -10,16 +10,8 @@ public class SolitaireSceneTests
     private const string Malus = "SCORING_LOSTPOINTS";
     private const string TimeLeft = "SCORING_TIMELEFT";
 
-    // Seven columns in which moving the three of hearts (with the two of clubs) onto the four of clubs leaves no
-    // meaningful move: kings on face-down cards, a lone jack of diamonds, a waste card that fits nowhere.
-    private static readonly string[] Blocking = { "#2c Kh", "#3c Ks", "#4c Kd", "#5c Kc", "#Jd 3h 2c", "#Qd 4c", "#9d 9s" };
-
-    // Every card face up in the columns but three aces on the foundations: a won table once any card moves.
-    private static readonly string[] Won =
-    {
-        "Kh Qs Jh Ts 9h 8s 7h 6s 5h 4s 3h 2s", "Kc Qd Jc Td 9c 8d 7c 6d 5c 4d 3c 2d", "Ks Qh Js Th 9s 8h 7s 6h 5s 4h 3s 2h",
-        "Kd Qc Jd Tc 9d 8c 7d 6c 5d 4c 3d 2c", "Ah",
-    };
+    private static readonly string[] Blocking = SolitaireStaging.Blocking;
+    private static readonly string[] Won = SolitaireStaging.Won;
 
     // Seed 7 deals the column tops K♠ 10♣ J♦ 10♠ 4♦ 5♠ K♥ (pinned by the deal test).
     [Fact]

@@ -205,7 +205,9 @@ public sealed class CardVisual : Renderer2D
     private bool IsCovered()
     {
         var pile = _parentCard.CurrentPile;
-        if (pile == null || _parentCard.IsDragging) return false;
+        if (_parentCard.IsDragging) return false;
+        // Cards outside any pile lie together at the stock's place before the deal: one shadow under the stock is enough.
+        if (pile == null) return Vector2.DistanceSquared(_position, _parentCard.Position) < 4f;
         var cards = pile.Cards;
         var i = pile.Arrangement == Pile.CardArrangement.Waterfall ? -1 : IndexIn(cards);
         if (i < 0 || i >= cards.Count - 1) return false;

@@ -38,7 +38,9 @@ public static class SolitaireScene
     public static void Build(GameSO game, Scene scene)
     {
         SeedPractice();
-        BuildTable(CreateScoring(), Text("SOLITAIRE_NO_MORE_MOVES", "No more moves!"));
+        var manager = BuildTable(CreateScoring(), Text("SOLITAIRE_NO_MORE_MOVES", "No more moves!"));
+        if (AppScenes.Options.Show is "nomoves" or "win")
+            manager.SceneObject.AddComponent(new SolitaireStaging { _manager = manager, _which = AppScenes.Options.Show });
     }
 
     /// <summary>Centre x of column i (seven columns across the canvas).</summary>
