@@ -111,6 +111,22 @@ public class SolitaireSceneTests
     }
 
     [Fact]
+    public void TheArrowsChooseACardAndEnterSendsItToItsPlace()
+    {
+        using var f = new SolitaireFixture();
+        f.Start(7);
+        // The waste is empty, so the first step lands on the first column; four more reach the four of diamonds.
+        for (var i = 0; i < 5; i++) f.Key(Key.Right);
+        var four = f.Rules.TableauPiles[4].GetTopCard()!;
+        Assert.Equal(four, f.Input.Selected);
+        Assert.True(f.Manager.Visual(four)!.Selected);
+        f.Key(SolitaireInput.PlayKey);
+        Assert.Equal(f.Rules.TableauPiles[5], four.CurrentPile);
+        f.Key(Key.Left);
+        Assert.Equal(f.Rules.TableauPiles[3].GetTopCard(), f.Input.Selected);
+    }
+
+    [Fact]
     public void ATurnOfTheStockIsRefusedWhileOneRuns()
     {
         using var f = new SolitaireFixture();

@@ -192,7 +192,7 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     public bool GetHint()
     {
         if (_hintTween is { IsPunching: true }) return false;
-        if (!_rules.IsReady || _rules.IsWinning || _rules.GameEnded) return false;
+        if (!_rules.IsReady || _rules.IsWinning || _rules.GameEnded || _rules.NoMoreMoves) return false;
         var hint = _rules.FindValidHint(false);
         if (hint == null) return false;
         var s = _solitaireScoringSettings;
