@@ -66,6 +66,43 @@ public class SolitaireSceneTests
         Assert.Equal("Qd", f.Rules.TableauPiles[1].Show());
     }
 
+    [Fact]
+    public void TheDraggedPictureGlidesBehindItsCardLeansWithTheMovementAndSettles()
+    {
+        using var f = new SolitaireFixture();
+        f.Start(7);
+        var king = f.Rules.TableauPiles[0].GetTopCard()!;
+        var visual = f.Manager.Visual(king)!;
+        var from = SolitaireFixture.Grip(king);
+        f.Host.InputScript.Press(from);
+        for (var i = 1; i <= 8; i++) f.Host.InputScript.Move(from + new System.Numerics.Vector2(60 * i, 40 * i));
+        while (f.Host.InputScript.Pending > 0) f.Host.Step();
+        Assert.True(visual.Position.X < king.Position.X - 10, "the picture trails the card");
+        Assert.True(visual.Angle > 1f, $"a card swung to the right leans: {visual.Angle}");
+        Assert.True(visual.Scale > 1.1f);
+        f.Host.InputScript.Release(from + new System.Numerics.Vector2(480, 320));
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(f.Rules.TableauPiles[0], king.CurrentPile);
+        Assert.True(System.Numerics.Vector2.Distance(visual.Position, king.Position) < 1f);
+        Assert.True(MathF.Abs(visual.Angle) < 0.5f);
+        Assert.True(MathF.Abs(visual.Scale - 1f) < 0.01f);
+    }
+
+    [Fact]
+    public void ATurnedCardShowsItsNewSideAfterTheFirstHalfOfTheTurn()
+    {
+        using var f = new SolitaireFixture();
+        f.Start(7);
+        f.Arrange(new[] { "#Kc 8s", "#Qd 7h" });
+        var queen = f.Rules.TableauPiles[1].Find("Qd");
+        f.Drag(f.Rules.TableauPiles[1].Find("7h"), f.Rules.TableauPiles[0]);
+        Assert.True(queen.IsFaceUp);
+        var visual = f.Manager.Visual(queen)!;
+        Assert.True(visual.IsFlipping);
+        f.Host.RunSeconds(0.4f);
+        Assert.False(visual.IsFlipping);
+    }
+
     [Theory]
     [InlineData(18, true)]
     [InlineData(30, false)]
