@@ -128,7 +128,7 @@ public sealed class CardVisual : Renderer2D
         _movementDelta += (raw - _movementDelta) * Math.Clamp(25f * dt, 0f, 1f);
         var want = rotationAmount * (_parentCard.IsDragging ? _movementDelta : raw);
         _rotationDelta += (want - _rotationDelta) * Math.Clamp(rotationSpeed * dt, 0f, 1f);
-        // The tilt of the other engine's viewing axis turns counter-clockwise for a positive angle; the canvas turns clockwise.
+        // The tilt is kept counter-clockwise-positive like the lag's x; the canvas turns clockwise for a positive angle.
         Angle = -Math.Clamp(_rotationDelta.X, -80f, 80f);
         _lift += ((_parentCard.IsDragging ? 1f : 0f) - _lift) * Math.Clamp(12f * dt, 0f, 1f);
 
