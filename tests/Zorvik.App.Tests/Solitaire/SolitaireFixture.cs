@@ -2,7 +2,9 @@ using System.Numerics;
 using Marvendal.Solitaire;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Scenes;
 using Zorvik.Tests.Support;
+using Zorvik.Ui.Menus;
 
 namespace Zorvik.Tests.Solitaire;
 
@@ -14,10 +16,14 @@ internal sealed class SolitaireFixture : IDisposable
     public readonly SolitaireManager Manager;
     public readonly List<Action<ScriptedInput>> Script = new();
 
-    public SolitaireFixture()
+    public readonly GameplayUI? Hud;
+
+    /// <summary>The table on the match components; with the HUD when asked, for the final score screen.</summary>
+    public SolitaireFixture(bool withHud = false)
     {
         Match = new MatchFixture();
         ScoreNumber.Root = null;
+        if (withHud) Hud = HudLayout.Build(Match.Scoring, Match.Manager, GameCatalog.Menu);
         Manager = SolitaireScene.BuildTable(TableKit.Scoring());
         Match.Bus.Watch<string, int>(GameEvent.OnAddScore).Watch(GameEvent.OnEndGame).Watch(GameEvent.OnDisplayFinalScore)
             .Watch(GameEvent.OnStopTimer).Watch<(QuestType, QuestData), int>(GameEvent.TrackQuest);
