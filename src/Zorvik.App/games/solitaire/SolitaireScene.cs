@@ -118,7 +118,8 @@ public static class SolitaireScene
     {
         var s = new SolitaireScoringSettingsSO
         {
-            _positiveScoreVFX = ScoreNumberTemplate.Create("SolitairePoints", ScoreNumberTemplate.PositiveColor, fontSize: 72f),
+            // Points earned close together (a burst of foundation cards) merge into one number that counts up.
+            _positiveScoreVFX = ScoreNumberTemplate.Create("SolitairePoints", ScoreNumberTemplate.PositiveColor, group: "SolitairePoints", combine: true, fontSize: 72f),
             _negativeScoreVFX = ScoreNumberTemplate.Create("SolitaireMalus", ScoreNumberTemplate.NegativeColor, fontSize: 72f),
         };
         Content.ApplyTo(s);
