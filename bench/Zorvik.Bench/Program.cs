@@ -9,6 +9,7 @@ public static class Program
         ("ui", "frame time of a screen with 500 texts and a scrolling 10,000-row recycling list", UiBench.Run),
         ("calculi", "frame time of a whole 180-second Calculi match simulated headless", CalculiBench.Run),
         ("runner", "frame time of a whole runner match simulated headless, 10 segments loaded", RunnerBench.Run),
+        ("solitaire", "solitaire hint search and move checks over 10,000 positions, and the frame time of a match with a drag every frame", SolitaireBench.Run),
         ("backend", "join+save pairs per second through the app's own transport (backend [sqlite|postgres CONN])",
             () => { if (BackendBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("server", "join+save pairs per second against the in-process backend (server [sqlite|postgres CONN] [--clients 64] [--seconds 15])",

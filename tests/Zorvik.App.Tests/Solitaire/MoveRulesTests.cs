@@ -153,4 +153,27 @@ public class MoveRulesTests
         Assert.False(rules.DetectWinCondition());
         Assert.Equal(0, fb.Blocks);
     }
+
+    [Fact]
+    public void TheAutomaticFinishMovesEveryCardUpInTurnAndEnds()
+    {
+        var rules = Table(out var fb, columns: new[] { "3h 2s", "2h", "Kd" }, foundations: new[] { "Ah", "As" });
+        // The king of diamonds has no foundation to go to: the finish must stop rather than loop.
+        Assert.True(rules.DetectWinCondition());
+        var moved = rules.AutoCompleteMoves().Take(100).Select(c => c.Label).ToList();
+        Assert.Equal(new[] { "2♠", "2♥", "3♥" }, moved);
+        Assert.True(rules.AutoCompleteStalled);
+        Assert.Equal("Kd", rules.TableauPiles[2].Show());
+    }
+
+    [Fact]
+    public void AFinishOfAWonTableClearsEveryColumn()
+    {
+        var rules = Table(out _, columns: new[] { "Kh Qs Jh Ts 9h 8s 7h 6s 5h 4s 3h 2s", "Kc Qd Jc Td 9c 8d 7c 6d 5c 4d 3c 2d", "Ks Qh Js Th 9s 8h 7s 6h 5s 4h 3s 2h", "Kd Qc Jd Tc 9d 8c 7d 6c 5d 4c 3d 2c", "Ah" },
+            foundations: new[] { "As", "Ad", "", "Ac" });
+        Assert.True(rules.DetectWinCondition());
+        Assert.Equal(49, rules.AutoCompleteMoves().Take(1000).Count());
+        Assert.False(rules.AutoCompleteStalled);
+        Assert.All(rules.FoundationPiles, p => Assert.Equal(13, p.Cards.Count));
+    }
 }

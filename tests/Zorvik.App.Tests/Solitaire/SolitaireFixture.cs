@@ -2,7 +2,9 @@ using System.Numerics;
 using Marvendal.Solitaire;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Scenes;
 using Zorvik.Tests.Support;
+using Zorvik.Ui.Menus;
 
 namespace Zorvik.Tests.Solitaire;
 
@@ -14,10 +16,14 @@ internal sealed class SolitaireFixture : IDisposable
     public readonly SolitaireManager Manager;
     public readonly List<Action<ScriptedInput>> Script = new();
 
-    public SolitaireFixture()
+    public readonly GameplayUI? Hud;
+
+    /// <summary>The table on the match components; with the HUD when asked, for the final score screen.</summary>
+    public SolitaireFixture(bool withHud = false)
     {
         Match = new MatchFixture();
         ScoreNumber.Root = null;
+        if (withHud) Hud = HudLayout.Build(Match.Scoring, Match.Manager, GameCatalog.Menu);
         Manager = SolitaireScene.BuildTable(TableKit.Scoring());
         Match.Bus.Watch<string, int>(GameEvent.OnAddScore).Watch(GameEvent.OnEndGame).Watch(GameEvent.OnDisplayFinalScore)
             .Watch(GameEvent.OnStopTimer).Watch<(QuestType, QuestData), int>(GameEvent.TrackQuest);
@@ -39,24 +45,7 @@ internal sealed class SolitaireFixture : IDisposable
     /// <summary>Lays the manager's own cards out as given (texts as in TableKit); the other cards leave the table.</summary>
     public void Arrange(string[] columns, string stock = "", string waste = "", string[]? foundations = null)
     {
-        Rules.ResetPiles();
-        foreach (var c in Rules.AvailableCards) c.IsVisible = false;
-        void Put(Pile pile, string cards)
-        {
-            foreach (var text in cards.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var want = TableKit.Parse(text);
-                var card = Rules.AvailableCards.Single(c => c.Suit == want.Suit && c.Type == want.Type);
-                card.IsFaceUp = want.IsFaceUp;
-                card.IsVisible = true;
-                pile.AddCard(card);
-            }
-        }
-        Put(Rules.StockPile, stock);
-        Put(Rules.WastePile, waste);
-        for (var i = 0; i < columns.Length; i++) Put(Rules.TableauPiles[i], columns[i]);
-        for (var i = 0; foundations != null && i < foundations.Length; i++) Put(Rules.FoundationPiles[i], foundations[i]);
-        Rules.SavedStockPileCount = -1;
+        SolitaireStaging.Arrange(Rules, columns, stock, waste, foundations);
         Host.Step(30);
     }
 

@@ -10,16 +10,8 @@ public class SolitaireSceneTests
     private const string Malus = "SCORING_LOSTPOINTS";
     private const string TimeLeft = "SCORING_TIMELEFT";
 
-    // Seven columns in which moving the three of hearts (with the two of clubs) onto the four of clubs leaves no
-    // meaningful move: kings on face-down cards, a lone jack of diamonds, a waste card that fits nowhere.
-    private static readonly string[] Blocking = { "#2c Kh", "#3c Ks", "#4c Kd", "#5c Kc", "#Jd 3h 2c", "#Qd 4c", "#9d 9s" };
-
-    // Every card face up in the columns but three aces on the foundations: a won table once any card moves.
-    private static readonly string[] Won =
-    {
-        "Kh Qs Jh Ts 9h 8s 7h 6s 5h 4s 3h 2s", "Kc Qd Jc Td 9c 8d 7c 6d 5c 4d 3c 2d", "Ks Qh Js Th 9s 8h 7s 6h 5s 4h 3s 2h",
-        "Kd Qc Jd Tc 9d 8c 7d 6c 5d 4c 3d 2c", "Ah",
-    };
+    private static readonly string[] Blocking = SolitaireStaging.Blocking;
+    private static readonly string[] Won = SolitaireStaging.Won;
 
     // Seed 7 deals the column tops K♠ 10♣ J♦ 10♠ 4♦ 5♠ K♥ (pinned by the deal test).
     [Fact]
@@ -74,6 +66,43 @@ public class SolitaireSceneTests
         Assert.Equal("Qd", f.Rules.TableauPiles[1].Show());
     }
 
+    [Fact]
+    public void TheDraggedPictureGlidesBehindItsCardLeansWithTheMovementAndSettles()
+    {
+        using var f = new SolitaireFixture();
+        f.Start(7);
+        var king = f.Rules.TableauPiles[0].GetTopCard()!;
+        var visual = f.Manager.Visual(king)!;
+        var from = SolitaireFixture.Grip(king);
+        f.Host.InputScript.Press(from);
+        for (var i = 1; i <= 8; i++) f.Host.InputScript.Move(from + new System.Numerics.Vector2(60 * i, 40 * i));
+        while (f.Host.InputScript.Pending > 0) f.Host.Step();
+        Assert.True(visual.Position.X < king.Position.X - 10, "the picture trails the card");
+        Assert.True(visual.Angle > 1f, $"a card swung to the right leans: {visual.Angle}");
+        Assert.True(visual.Scale > 1.1f);
+        f.Host.InputScript.Release(from + new System.Numerics.Vector2(480, 320));
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(f.Rules.TableauPiles[0], king.CurrentPile);
+        Assert.True(System.Numerics.Vector2.Distance(visual.Position, king.Position) < 1f);
+        Assert.True(MathF.Abs(visual.Angle) < 0.5f);
+        Assert.True(MathF.Abs(visual.Scale - 1f) < 0.01f);
+    }
+
+    [Fact]
+    public void ATurnedCardShowsItsNewSideAfterTheFirstHalfOfTheTurn()
+    {
+        using var f = new SolitaireFixture();
+        f.Start(7);
+        f.Arrange(new[] { "#Kc 8s", "#Qd 7h" });
+        var queen = f.Rules.TableauPiles[1].Find("Qd");
+        f.Drag(f.Rules.TableauPiles[1].Find("7h"), f.Rules.TableauPiles[0]);
+        Assert.True(queen.IsFaceUp);
+        var visual = f.Manager.Visual(queen)!;
+        Assert.True(visual.IsFlipping);
+        f.Host.RunSeconds(0.4f);
+        Assert.False(visual.IsFlipping);
+    }
+
     [Theory]
     [InlineData(18, true)]
     [InlineData(30, false)]
@@ -116,6 +145,22 @@ public class SolitaireSceneTests
         f.Send(s => s.Key(SolitaireInput.DrawKey), 40);
         Assert.Equal(new[] { -50, -75 }, f.Sent(Malus));
         Assert.Equal("#2s #5c #Jd", f.Rules.StockPile.Show());
+    }
+
+    [Fact]
+    public void TheArrowsChooseACardAndEnterSendsItToItsPlace()
+    {
+        using var f = new SolitaireFixture();
+        f.Start(7);
+        // The waste is empty, so the first step lands on the first column; four more reach the four of diamonds.
+        for (var i = 0; i < 5; i++) f.Key(Key.Right);
+        var four = f.Rules.TableauPiles[4].GetTopCard()!;
+        Assert.Equal(four, f.Input.Selected);
+        Assert.True(f.Manager.Visual(four)!.Selected);
+        f.Key(SolitaireInput.PlayKey);
+        Assert.Equal(f.Rules.TableauPiles[5], four.CurrentPile);
+        f.Key(Key.Left);
+        Assert.Equal(f.Rules.TableauPiles[3].GetTopCard(), f.Input.Selected);
     }
 
     [Fact]

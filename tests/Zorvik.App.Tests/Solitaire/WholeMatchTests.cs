@@ -101,7 +101,7 @@ public class WholeMatchTests
     [InlineData(5)]
     public void AScriptedPlayerPlaysAWholeMatchAndTheScoreShowsWhatItsMovesEarned(int seed)
     {
-        using var f = new SolitaireFixture();
+        using var f = new SolitaireFixture(withHud: true);
         f.Start(seed);
         var t = Play(f);
         var completed = f.Rules.FoundationPiles.Count(p => p.Cards.Count == 13);
@@ -115,6 +115,10 @@ public class WholeMatchTests
             ["SCORING_TIMELEFT"] = time,
         };
         Assert.Equal(expected.ToList(), f.Match.Scoring.ScoreDetails.ToList());
+        // The final score screen counts each category up in its row, in the categories' order.
+        var screen = f.Hud!._finalScoreScreen;
+        Assert.True(f.Host.RunUntil(() => screen.IsBoardFinished, 60 * 60));
+        Assert.Equal(expected.Values.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)), screen.Rows.Select(r => r.Score.Content));
         Assert.Equal(expected.Values.Sum(), f.Match.Scoring.TotalScore);
         Assert.Equal(1, f.Match.Bus.Count(GameEvent.OnEndGame));
         Assert.Equal(1, f.Match.Bus.Count(GameEvent.OnDisplayFinalScore));

@@ -83,7 +83,6 @@ public static class CardPainter
         var rankSize = (rank.Length > 1 ? 40f : 44f);
         Glyph(r, f, rank, -Width / 2 + 8, -Height / 2 + 5, rankSize, ink, FontStyle.Bold, 0f);
         Glyph(r, f, glyph, Width / 2 - 8, -Height / 2 + 4, 42f, ink, FontStyle.Regular, 1f);
-        if (type < Card.Types.Jack) Glyph(r, f, rank, Width / 2 - 8, Height / 2 - 34, 28f, ink, FontStyle.Bold, 1f);
         if (type == Card.Types.Ace)
         {
             Centered(r, f, glyph, 0, 14, suit == Card.Suits.Spade ? 112f : 100f, ink, FontStyle.Regular);
@@ -95,7 +94,7 @@ public static class CardPainter
             return;
         }
         foreach (var p in Pips[(int)type])
-            Centered(r, f, glyph, p.X * 30f, 18f + p.Y * 54f, 34f, ink, FontStyle.Regular);
+            Centered(r, f, glyph, p.X * 32f, 20f + p.Y * 58f, 36f, ink, FontStyle.Regular);
     }
 
     private static void DrawFigure(IRenderer r, CardFrame f, Card.Suits suit, Card.Types type, Color ink, float alpha)

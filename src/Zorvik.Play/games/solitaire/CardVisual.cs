@@ -128,7 +128,7 @@ public sealed class CardVisual : Renderer2D
         _movementDelta += (raw - _movementDelta) * Math.Clamp(25f * dt, 0f, 1f);
         var want = rotationAmount * (_parentCard.IsDragging ? _movementDelta : raw);
         _rotationDelta += (want - _rotationDelta) * Math.Clamp(rotationSpeed * dt, 0f, 1f);
-        // The tilt of the other engine's viewing axis turns counter-clockwise for a positive angle; the canvas turns clockwise.
+        // The tilt is kept counter-clockwise-positive like the lag's x; the canvas turns clockwise for a positive angle.
         Angle = -Math.Clamp(_rotationDelta.X, -80f, 80f);
         _lift += ((_parentCard.IsDragging ? 1f : 0f) - _lift) * Math.Clamp(12f * dt, 0f, 1f);
 
@@ -205,7 +205,9 @@ public sealed class CardVisual : Renderer2D
     private bool IsCovered()
     {
         var pile = _parentCard.CurrentPile;
-        if (pile == null || _parentCard.IsDragging) return false;
+        if (_parentCard.IsDragging) return false;
+        // Cards outside any pile lie together at the stock's place before the deal: one shadow under the stock is enough.
+        if (pile == null) return Vector2.DistanceSquared(_position, _parentCard.Position) < 4f;
         var cards = pile.Cards;
         var i = pile.Arrangement == Pile.CardArrangement.Waterfall ? -1 : IndexIn(cards);
         if (i < 0 || i >= cards.Count - 1) return false;

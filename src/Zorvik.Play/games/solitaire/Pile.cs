@@ -150,8 +150,6 @@ public sealed class Pile
             card.CurrentPile = null;
             if (Arrangement == CardArrangement.TopThree && _cards.Count >= 3)
                 for (var i = _cards.Count - 3; i < _cards.Count; i++) UpdateCardPosition(_cards[i]);
-            else if (Arrangement == CardArrangement.TopThree)
-                foreach (var c in _cards) UpdateCardPosition(c);
         }
     }
 

@@ -54,7 +54,7 @@ public sealed class SolitaireInput : Component
     protected override void Update()
     {
         if (_manager == null) return;
-        if (!_inputsOn || Rules.GameEnded)
+        if (!_inputsOn || Rules.GameEnded || Rules.NoMoreMoves)
         {
             CancelDrag();
             _pressed = false;

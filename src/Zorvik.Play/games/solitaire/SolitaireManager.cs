@@ -192,7 +192,7 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     public bool GetHint()
     {
         if (_hintTween is { IsPunching: true }) return false;
-        if (!_rules.IsReady || _rules.IsWinning || _rules.GameEnded) return false;
+        if (!_rules.IsReady || _rules.IsWinning || _rules.GameEnded || _rules.NoMoreMoves) return false;
         var hint = _rules.FindValidHint(false);
         if (hint == null) return false;
         var s = _solitaireScoringSettings;
@@ -242,28 +242,14 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     {
         EventManager.GetEvent(GameEvent.OnStopTimer).Invoke();
         yield return new WaitForSeconds(WinStartSeconds);
-        while (true)
-        {
-            var counted = 0;
-            var moved = 0;
-            foreach (var column in _tableauPiles)
-            {
-                counted += column.Cards.Count;
-                var top = column.GetTopCard();
-                if (top == null) continue;
-                var foundation = _foundationPiles.FirstOrDefault(f => f.CanAddCard(top));
-                if (foundation == null || !_rules.MoveCard(top, foundation)) continue;
-                moved++;
-                yield return new WaitForSeconds(WinStepSeconds);
-            }
-            if (counted == 0 || _rules.GameEnded) break;
-            if (moved == 0)
-            {
-                Log.Error("<color=red>Solitaire: the automatic finish found no card to move; it stops.</color>");
-                break;
-            }
-        }
+        foreach (var _ in _rules.AutoCompleteMoves()) yield return new WaitForSeconds(WinStepSeconds);
         if (_rules.GameEnded) yield break;
+        if (_rules.AutoCompleteStalled)
+        {
+            // A table the finish cannot clear ends without the clear bonus rather than waiting for the countdown.
+            EndMatch();
+            yield break;
+        }
         yield return new WaitForSeconds(WinEndSeconds);
         Win();
     }

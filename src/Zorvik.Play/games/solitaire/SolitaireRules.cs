@@ -377,23 +377,37 @@ public sealed class SolitaireRules
         return true;
     }
 
-    /// <summary>The automatic finish's pass over the columns: each column's top card that a foundation takes goes to the
-    /// first such foundation. Returns the cards still in the columns when the pass began and how many moved.</summary>
-    public (int Counted, int Moved) AutoCompletePass(Action? afterMove = null)
+    /// <summary>True when the last automatic finish stopped on a pass that moved nothing.</summary>
+    public bool AutoCompleteStalled { get; private set; }
+
+    /// <summary>The automatic finish, one move at a time: passes over the columns in list order move each top card that
+    /// a foundation takes to the first such foundation. It ends when the columns are empty, when the match has ended,
+    /// or after a pass that moved nothing (then AutoCompleteStalled is set), so it can never loop.</summary>
+    public IEnumerable<Card> AutoCompleteMoves()
     {
-        var counted = 0;
-        var moved = 0;
-        foreach (var column in TableauPiles)
+        AutoCompleteStalled = false;
+        while (!GameEnded)
         {
-            counted += column.Cards.Count;
-            var top = column.GetTopCard();
-            if (top == null) continue;
-            var foundation = FoundationPiles.FirstOrDefault(f => f.CanAddCard(top));
-            if (foundation == null) continue;
-            if (MoveCard(top, foundation)) moved++;
-            afterMove?.Invoke();
+            var counted = 0;
+            var moved = 0;
+            foreach (var column in TableauPiles)
+            {
+                counted += column.Cards.Count;
+                var top = column.GetTopCard();
+                if (top == null) continue;
+                var foundation = FoundationPiles.FirstOrDefault(f => f.CanAddCard(top));
+                if (foundation == null || !MoveCard(top, foundation)) continue;
+                moved++;
+                yield return top;
+            }
+            if (counted == 0) yield break;
+            if (moved == 0)
+            {
+                AutoCompleteStalled = true;
+                Log.Error("<color=red>Solitaire: the automatic finish found no card to move; it stops.</color>");
+                yield break;
+            }
         }
-        return (counted, moved);
     }
 
     /// <summary>Declares the position blocked once (not while winning): drawing stops. True when declared now.</summary>

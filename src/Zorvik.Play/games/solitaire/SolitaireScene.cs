@@ -34,7 +34,9 @@ public static class SolitaireScene
     public static void Build(GameSO game, Scene scene)
     {
         PracticeSeed.Apply();
-        BuildTable(CreateScoring(), Text("SOLITAIRE_NO_MORE_MOVES", "No more moves!"));
+        var manager = BuildTable(CreateScoring(), Text("SOLITAIRE_NO_MORE_MOVES", "No more moves!"));
+        if (DebugShow.Name is "nomoves" or "win")
+            manager.SceneObject.AddComponent(new SolitaireStaging { _manager = manager, _which = DebugShow.Name });
     }
 
     /// <summary>Centre x of column i (seven columns across the canvas).</summary>
@@ -112,7 +114,8 @@ public static class SolitaireScene
     {
         var s = new SolitaireScoringSettingsSO
         {
-            _positiveScoreVFX = ScoreNumberTemplate.Create("SolitairePoints", ScoreNumberTemplate.PositiveColor, fontSize: 72f),
+            // Points earned close together (a burst of foundation cards) merge into one number that counts up.
+            _positiveScoreVFX = ScoreNumberTemplate.Create("SolitairePoints", ScoreNumberTemplate.PositiveColor, group: "SolitairePoints", combine: true, fontSize: 72f),
             _negativeScoreVFX = ScoreNumberTemplate.Create("SolitaireMalus", ScoreNumberTemplate.NegativeColor, fontSize: 72f),
         };
         Content.ApplyTo(s);
