@@ -33,6 +33,26 @@ public sealed class BubbleFlowTests
     }
 
     [Fact]
+    public void Without_any_board_the_match_runs_on_with_an_empty_screen_and_no_error_but_the_content_one()
+    {
+        using var f = new BubbleFixture(Array.Empty<string[]>());
+        var errors = new List<string>();
+        void Capture(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
+        Log.LineWritten += Capture;
+        try
+        {
+            f.Start();
+            f.Host.InputScript.Tap(new Vector2(540, 900));
+            f.Host.RunSeconds(2);
+        }
+        finally { Log.LineWritten -= Capture; }
+        Assert.Null(f.Manager.CurrentLevel);
+        Assert.Empty(f.Manager.AllBubbles);
+        Assert.Contains(errors, e => e.Contains("no board to play"));
+        Assert.Single(errors);
+    }
+
+    [Fact]
     public void Two_board_bubbles_reaching_the_death_zone_in_one_frame_end_the_match_once_with_the_malus()
     {
         using var f = new BubbleFixture(new[] { Top }, new[] { Transition });

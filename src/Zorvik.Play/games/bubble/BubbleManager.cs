@@ -258,6 +258,8 @@ public sealed class BubbleManager : Component
     public void SendScoreAt(BubbleScoringSettingsSO.ScoringInfo info, Vector2 world)
     {
         var canvas = _camera != null ? _camera.WorldToCanvas(world) : world;
+        // Kept on screen: a bubble caught by the bottom border is already below the view.
+        canvas.Y = Math.Clamp(canvas.Y, 280f, 1760f);
         _bubbleScoringSettings.SendScore(info, new Vector3(canvas, 0));
     }
 
