@@ -174,6 +174,29 @@ public static class SegmentBuilder
         o.Layer = RunnerLayers.Tunnel;
         var len = t.To - t.From;
         o.Transform.LocalPosition = new Vector3(0, 0, t.From);
+        const float h = 4.2f;
+        var w = half + 0.9f;
+        o.AddComponent(new MeshRenderer3D { Mesh = TunnelMesh(len, half) });
+        o.AddComponent(new BoxCollider3D { Center = new Vector3(0, h / 2, len / 2), Size = new Vector3(2 * w, h, len), IsTrigger = true });
+        o.AddComponent(new TunnelCameraCollider());
+    }
+
+    private static readonly Dictionary<(float, float), Mesh> Tunnels = new();
+
+    // One mesh per tunnel size, shared by every segment that has it (uploaded once).
+    private static Mesh TunnelMesh(float len, float half)
+    {
+        lock (Tunnels)
+        {
+            if (Tunnels.TryGetValue((len, half), out var cached)) return cached;
+            var mesh = BuildTunnelMesh(len, half);
+            Tunnels[(len, half)] = mesh;
+            return mesh;
+        }
+    }
+
+    private static Mesh BuildTunnelMesh(float len, float half)
+    {
         var mb = new MeshBuilder();
         const float h = 4.2f;
         var w = half + 0.9f;
@@ -188,9 +211,7 @@ public static class SegmentBuilder
             mb.Box(new Vector3(0, h + 0.9f, z), new Vector3(2 * w + 3.2f, 1.2f, 0.8f), P.KerbDark);
         }
         for (var z = 2f; z < len - 1; z += 4) mb.Box(new Vector3(0, h - 0.02f, z), new Vector3(2 * w - 1, 0.08f, 0.6f), new Color(255, 250, 210));
-        o.AddComponent(new MeshRenderer3D { Mesh = mb.Build() });
-        o.AddComponent(new BoxCollider3D { Center = new Vector3(0, h / 2, len / 2), Size = new Vector3(2 * w, h, len), IsTrigger = true });
-        o.AddComponent(new TunnelCameraCollider());
+        return mb.Build();
     }
 
     // ---- meshes ----
