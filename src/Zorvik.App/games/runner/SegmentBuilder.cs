@@ -279,9 +279,13 @@ public static class SegmentBuilder
                     mb.Box(new Vector3(bx, height - 0.2f, z + depth / 2), new Vector3(width + 0.4f, 0.4f, depth - 0.2f), color.Shade(0.8f));
                     // Rows of windows facing the track.
                     var face = bx - side * (width / 2 + 0.02f);
+                    // Flat quads facing the track: four vertices a window instead of a box's twenty-four.
                     for (var wy = 1.5f; wy < height - 1; wy += 2)
                         for (var wz = z + 1; wz < z + depth - 1.2f; wz += 1.6f)
-                            mb.Box(new Vector3(face, wy, wz + 0.4f), new Vector3(0.06f, 0.9f, 0.7f), P.Window);
+                        {
+                            Vector3 A = new(face, wy - 0.45f, wz + 0.05f), B = new(face, wy - 0.45f, wz + 0.75f), C = new(face, wy + 0.45f, wz + 0.75f), D = new(face, wy + 0.45f, wz + 0.05f);
+                            if (side > 0) mb.Quad(A, B, C, D, P.Window); else mb.Quad(A, D, C, B, P.Window);
+                        }
                     z += depth;
                 }
             }
