@@ -10,6 +10,8 @@ public sealed class CharacterBody3D : Component
     /// <summary>Gap kept between the body and what it touches, so touching is not overlapping.</summary>
     public const float SkinWidth = 0.001f;
 
+    private readonly List<BoxCollider3D> _blockers = new();
+
     /// <summary>Full size of the body's box.</summary>
     public Vector3 Size { get; set; } = new(0.8f, 1.8f, 0.8f);
 
@@ -39,9 +41,11 @@ public sealed class CharacterBody3D : Component
         var start = Transform.Position;
         var p = start;
         var flags = CollisionFlags3D.None;
-        var blockers = Physics3D.OverlapBox(Sweep(BoundsAt(p), motion), CollisionMask);
+        var blockers = _blockers;
+        Physics3D.OverlapBox(Sweep(BoundsAt(p), motion), blockers, CollisionMask);
         // Shapes the body already overlaps do not block it (it can walk out of them).
-        blockers.RemoveAll(b => BoundsAt(p).Intersects(b.WorldBounds));
+        var here = BoundsAt(p);
+        for (var i = blockers.Count - 1; i >= 0; i--) if (here.Intersects(blockers[i].WorldBounds)) blockers.RemoveAt(i);
 
         p.Y += Resolve(p, 1, motion.Y, blockers, ref flags);
         var grounded = (flags & CollisionFlags3D.Below) != 0;
@@ -60,9 +64,9 @@ public sealed class CharacterBody3D : Component
         Transform.Position = p;
         Velocity = p - start;
         Flags = flags;
-        IsGrounded = grounded || (motion.Y <= 0 && Physics3D.OverlapBox(new Bounds3D(
+        IsGrounded = grounded || (motion.Y <= 0 && Physics3D.CheckBox(new Bounds3D(
             new Vector3(p.X - Size.X / 2 + SkinWidth, p.Y - 2 * SkinWidth - 0.01f, p.Z - Size.Z / 2 + SkinWidth),
-            new Vector3(p.X + Size.X / 2 - SkinWidth, p.Y, p.Z + Size.Z / 2 - SkinWidth)), CollisionMask).Count > 0);
+            new Vector3(p.X + Size.X / 2 - SkinWidth, p.Y, p.Z + Size.Z / 2 - SkinWidth)), CollisionMask));
         return flags;
     }
 

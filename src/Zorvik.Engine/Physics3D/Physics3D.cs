@@ -11,6 +11,8 @@ public static class Physics3D
     private static readonly HashSet<(BoxCollider3D, BoxCollider3D)> Contacts = new();
     private static readonly List<(BoxCollider3D, BoxCollider3D)> ContactOrder = new();
     private static readonly List<(BoxCollider3D, BoxCollider3D)> Scratch = new();
+    private static readonly HashSet<(BoxCollider3D, BoxCollider3D)> ScratchSet = new();
+    private static readonly List<BoxCollider3D> StepShapes = new();
 
     /// <summary>Every layer.</summary>
     public const int AllLayers = ~0;
@@ -58,22 +60,25 @@ public static class Physics3D
     public static void Step()
     {
         Scratch.Clear();
-        var shapes = Colliders.ToArray();
-        foreach (var s in shapes)
+        ScratchSet.Clear();
+        // A copy: callbacks may switch shapes on and off while the pass runs.
+        StepShapes.Clear();
+        StepShapes.AddRange(Colliders);
+        foreach (var s in StepShapes)
         {
             if (!s.DetectsContacts || !s.IsLive) continue;
             var sb = s.WorldBounds;
-            foreach (var o in shapes)
+            foreach (var o in StepShapes)
             {
                 if (o == s || !o.IsLive || !o.InMask(s.ContactMask) || o.SceneObject == s.SceneObject) continue;
-                if (sb.Intersects(o.WorldBounds)) Scratch.Add((s, o));
+                if (sb.Intersects(o.WorldBounds) && ScratchSet.Add((s, o))) Scratch.Add((s, o));
             }
         }
         // Exits first (in contact order), then enters (in discovery order).
         for (var i = 0; i < ContactOrder.Count; i++)
         {
             var pair = ContactOrder[i];
-            if (Scratch.Contains(pair)) continue;
+            if (ScratchSet.Contains(pair)) continue;
             ContactOrder.RemoveAt(i--);
             Contacts.Remove(pair);
             if (pair.Item1.IsLive) pair.Item1.RaiseExit(pair.Item2);
@@ -130,8 +135,24 @@ public static class Physics3D
     public static List<BoxCollider3D> OverlapBox(Bounds3D box, int mask = AllLayers, bool includeTriggers = false)
     {
         var list = new List<BoxCollider3D>();
-        foreach (var c in Colliders)
-            if (c.IsLive && c.InMask(mask) && (includeTriggers || !c.IsTrigger) && box.Intersects(c.WorldBounds)) list.Add(c);
+        OverlapBox(box, list, mask, includeTriggers);
         return list;
+    }
+
+    /// <summary>Fills the list (cleared first) with the shapes a box overlaps, in enable order; returns their number.</summary>
+    public static int OverlapBox(Bounds3D box, List<BoxCollider3D> results, int mask = AllLayers, bool includeTriggers = false)
+    {
+        results.Clear();
+        foreach (var c in Colliders)
+            if (c.IsLive && c.InMask(mask) && (includeTriggers || !c.IsTrigger) && box.Intersects(c.WorldBounds)) results.Add(c);
+        return results.Count;
+    }
+
+    /// <summary>True when a box overlaps a shape on the mask's layers.</summary>
+    public static bool CheckBox(Bounds3D box, int mask = AllLayers, bool includeTriggers = false)
+    {
+        foreach (var c in Colliders)
+            if (c.IsLive && c.InMask(mask) && (includeTriggers || !c.IsTrigger) && box.Intersects(c.WorldBounds)) return true;
+        return false;
     }
 }

@@ -164,4 +164,17 @@ public class RunnerTrackTests
         f.Host.Step(2);
         Assert.True(f.Track.IsMoving);
     }
+
+    [Fact]
+    public void TheBentWorldValuesAreSetBeforeTheFirstFrameInThousandthsAndFlattenedWhenDisabled()
+    {
+        using var f = new RunnerFixture(RunnerFixture.Flat());
+        var o = new SceneObject("bend");
+        var applier = o.AddComponent(new CurvedWorldApplier { _curvature = new Vector3(-4, -6, 0), _distance = 12 });
+        f.Host.Step();
+        Assert.Equal(new Vector4(-0.004f, -0.006f, 0, 0), ShaderGlobals.GetVector("_Curvature"));
+        Assert.Equal(12, ShaderGlobals.GetFloat("_Distance"));
+        o.SetActive(false);
+        Assert.Equal(Vector4.Zero, ShaderGlobals.GetVector("_Curvature"));
+    }
 }

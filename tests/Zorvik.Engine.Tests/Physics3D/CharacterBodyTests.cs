@@ -60,6 +60,27 @@ public sealed class CharacterBodyTests : EngineTest
         Assert.True(body.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.5f, false)]
+    public void AGroundedBodyStepsUpLowLedgesButNotHighOnes(float ledge, bool climbs)
+    {
+        Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 20), Ground);
+        Box(new Vector3(0, ledge / 2, 4), new Vector3(4, ledge, 4), Ground);
+        var body = Body(new Vector3(0, 0.001f, 0));
+        body.StepOffset = 0.3f;
+        body.Move(new Vector3(0, -0.01f, 0));
+        for (var i = 0; i < 20; i++) body.Move(new Vector3(0, -0.05f, 0.2f));
+        var p = body.Transform.Position;
+        if (climbs)
+        {
+            Assert.Equal(4, p.Z, 3);
+            Assert.Equal(ledge + CharacterBody3D.SkinWidth, p.Y, 3);
+        }
+        else Assert.Equal(2 - 0.4f - CharacterBody3D.SkinWidth, p.Z, 3);
+        Assert.True(body.IsGrounded);
+    }
+
     [Fact]
     public void ShapesOutsideTheMaskAndTriggersDoNotBlock()
     {

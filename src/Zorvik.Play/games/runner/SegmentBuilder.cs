@@ -174,6 +174,29 @@ public static class SegmentBuilder
         o.Layer = RunnerLayers.Tunnel;
         var len = t.To - t.From;
         o.Transform.LocalPosition = new Vector3(0, 0, t.From);
+        const float h = 4.2f;
+        var w = half + 0.9f;
+        o.AddComponent(new MeshRenderer3D { Mesh = TunnelMesh(len, half) });
+        o.AddComponent(new BoxCollider3D { Center = new Vector3(0, h / 2, len / 2), Size = new Vector3(2 * w, h, len), IsTrigger = true });
+        o.AddComponent(new TunnelCameraCollider());
+    }
+
+    private static readonly Dictionary<(float, float), Mesh> Tunnels = new();
+
+    // One mesh per tunnel size, shared by every segment that has it (uploaded once).
+    private static Mesh TunnelMesh(float len, float half)
+    {
+        lock (Tunnels)
+        {
+            if (Tunnels.TryGetValue((len, half), out var cached)) return cached;
+            var mesh = BuildTunnelMesh(len, half);
+            Tunnels[(len, half)] = mesh;
+            return mesh;
+        }
+    }
+
+    private static Mesh BuildTunnelMesh(float len, float half)
+    {
         var mb = new MeshBuilder();
         const float h = 4.2f;
         var w = half + 0.9f;
@@ -188,9 +211,7 @@ public static class SegmentBuilder
             mb.Box(new Vector3(0, h + 0.9f, z), new Vector3(2 * w + 3.2f, 1.2f, 0.8f), P.KerbDark);
         }
         for (var z = 2f; z < len - 1; z += 4) mb.Box(new Vector3(0, h - 0.02f, z), new Vector3(2 * w - 1, 0.08f, 0.6f), new Color(255, 250, 210));
-        o.AddComponent(new MeshRenderer3D { Mesh = mb.Build() });
-        o.AddComponent(new BoxCollider3D { Center = new Vector3(0, h / 2, len / 2), Size = new Vector3(2 * w, h, len), IsTrigger = true });
-        o.AddComponent(new TunnelCameraCollider());
+        return mb.Build();
     }
 
     // ---- meshes ----
@@ -258,9 +279,13 @@ public static class SegmentBuilder
                     mb.Box(new Vector3(bx, height - 0.2f, z + depth / 2), new Vector3(width + 0.4f, 0.4f, depth - 0.2f), color.Shade(0.8f));
                     // Rows of windows facing the track.
                     var face = bx - side * (width / 2 + 0.02f);
+                    // Flat quads facing the track: four vertices a window instead of a box's twenty-four.
                     for (var wy = 1.5f; wy < height - 1; wy += 2)
                         for (var wz = z + 1; wz < z + depth - 1.2f; wz += 1.6f)
-                            mb.Box(new Vector3(face, wy, wz + 0.4f), new Vector3(0.06f, 0.9f, 0.7f), P.Window);
+                        {
+                            Vector3 A = new(face, wy - 0.45f, wz + 0.05f), B = new(face, wy - 0.45f, wz + 0.75f), C = new(face, wy + 0.45f, wz + 0.75f), D = new(face, wy + 0.45f, wz + 0.05f);
+                            if (side > 0) mb.Quad(A, B, C, D, P.Window); else mb.Quad(A, D, C, B, P.Window);
+                        }
                     z += depth;
                 }
             }
