@@ -1,6 +1,5 @@
 using Zorvik.Core;
 using Zorvik.Engine;
-using Zorvik.Ui.Menus;
 
 namespace Zorvik.Scenes;
 
@@ -11,8 +10,6 @@ public static class GameplayManagersScene
     /// <summary>Creates the scene's objects.</summary>
     public static void Build(Scene scene)
     {
-        var managers = GameplayManagers.Build();
-        var hud = HudLayout.Build(managers.Scoring, managers.Game, GameCatalog.Menu);
-        managers.Game.SceneObject.AddComponent(new GameDebugShowRunner { _gameplayUI = hud });
+        GameplayManagers.BuildWithHud(GameCatalog.Menu);
     }
 }

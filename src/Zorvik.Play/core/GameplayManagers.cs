@@ -1,10 +1,11 @@
 using Zorvik.Engine;
+using Zorvik.Ui.Menus;
 
 namespace Zorvik.Core;
 
 /// <summary>The match components every game scene is played with: session controller, timer, scoring and quest
-/// tracking, on one object, alive before the game's OnSceneReady. The app adds its HUD beside them; a replay uses
-/// them alone.</summary>
+/// tracking, on one object, alive before the game's OnSceneReady, and the in-game HUD over them. The app and a
+/// replay build the same, so a pause or a give-up through the HUD replays as it was played.</summary>
 public sealed class GameplayManagers
 {
     /// <summary>The per-category score of the match.</summary>
@@ -15,6 +16,8 @@ public sealed class GameplayManagers
     public QuestChecker Quests { get; }
     /// <summary>The session controller.</summary>
     public GameManager Game { get; }
+    /// <summary>The in-game HUD, when built with one.</summary>
+    public GameplayUI? Hud { get; private set; }
 
     private GameplayManagers(ScoringManager scoring, TimerManager timer, QuestChecker quests, GameManager game)
     {
@@ -33,5 +36,14 @@ public sealed class GameplayManagers
         var quests = managers.AddComponent(new QuestChecker());
         var game = managers.AddComponent(new GameManager { _scoringManager = scoring, _timerManager = timer, _questChecker = quests });
         return new GameplayManagers(scoring, timer, quests, game);
+    }
+
+    /// <summary>Creates the managers and the HUD whose final-score button returns to the given menu.</summary>
+    public static GameplayManagers BuildWithHud(GameSceneSO menu)
+    {
+        var managers = Build();
+        managers.Hud = HudLayout.Build(managers.Scoring, managers.Game, menu);
+        managers.Game.SceneObject.AddComponent(new GameDebugShowRunner { _gameplayUI = managers.Hud });
+        return managers;
     }
 }

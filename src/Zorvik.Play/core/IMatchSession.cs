@@ -32,6 +32,9 @@ public interface IMatchSession
     /// records nothing.</summary>
     bool RecordsMatches => true;
 
+    /// <summary>Reports that the player skipped the tutorial.</summary>
+    void TutorialSkipped() { }
+
     /// <summary>Receives the record of a match that has just ended, with the score it reached.</summary>
     void MatchRecorded(GameSO game, MatchRecord record, long score) { }
 }

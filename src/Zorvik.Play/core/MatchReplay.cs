@@ -32,7 +32,7 @@ public static class MatchReplay
             GameplayManagers? managers = null;
             SceneManager.Register(SceneName, scene =>
             {
-                managers = GameplayManagers.Build();
+                managers = GameplayManagers.BuildWithHud(new MenuSO("Menu"));
                 definition.Build(definition.Config, scene);
             });
             var load = SceneManager.LoadSceneAsync(SceneName, 100);

@@ -17,6 +17,8 @@ public sealed partial class SessionManager : IMatchSession
 
     void IMatchSession.SendEvent(string? eventToken) => AnalyticsManager.SendEvent(eventToken);
 
+    void IMatchSession.TutorialSkipped() => AnalyticsManager.SendEvent(AnalyticsEventName.TutorialSkipEvent);
+
     /// <summary>Name of the file in the data folder that holds the record of the last match played (gzip, owner-only).</summary>
     public const string LastMatchRecordFile = "last-match.zmr";
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Zorvik.Backend;
 using Zorvik.Core;
 using Zorvik.Engine;
 using Zorvik.Engine.UI;
@@ -151,7 +150,7 @@ public sealed class GameplayUI : Component
     /// <summary>Shows the exit button outside tutorial mode and the skip button in it.</summary>
     public void SetTopButton()
     {
-        var tutorial = SessionManager.Instance?.IsInTutorial ?? false;
+        var tutorial = MatchSession.IsInTutorial;
         _exitButton.SceneObject.SetActive(!tutorial);
         _skipTutorialButton.SceneObject.SetActive(tutorial);
     }
@@ -205,7 +204,7 @@ public sealed class GameplayUI : Component
     public void SkipTutorial()
     {
         EventManager.GetEvent(GameEvent.SkipTutorial).Invoke();
-        AnalyticsManager.SendEvent(AnalyticsEventName.TutorialSkipEvent);
+        MatchSession.Current?.TutorialSkipped();
     }
 
     /// <summary>Opens the give-up popup (the exit button does this), unless the final score is up.</summary>

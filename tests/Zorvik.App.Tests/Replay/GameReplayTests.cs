@@ -1,0 +1,127 @@
+using System.Numerics;
+using Zorvik.Core;
+using Zorvik.Engine;
+using Zorvik.Engine.Recording;
+using Zorvik.Engine.UI;
+using Zorvik.Games;
+using Zorvik.Scenes;
+
+namespace Zorvik.Tests.Replay;
+
+/// <summary>Each game, played through the app's scene flow (scene loader, the managers scene with its HUD, the game's
+/// scene) with scripted swipes, taps and keys and ended by a give-up through the HUD, is recorded by the session
+/// controller and replayed headless from the record alone to the same score, category by category.</summary>
+public class GameReplayTests
+{
+    [Theory]
+    [InlineData("bubble", 11)]
+    [InlineData("match3", 12)]
+    [InlineData("solitaire", 13)]
+    [InlineData("runner", 14)]
+    [InlineData("calculi", 15)]
+    public void AMatchGivenUpThroughTheHudReplaysToTheSameScore(string playName, int scriptSeed)
+    {
+        var (record, total, categories) = Play(playName, scriptSeed, seconds: 40);
+        Assert.True(categories.Any(c => c.Value != 0), $"the scripted {playName} match scored nothing, so it proves little");
+
+        var replayed = MatchReplay.Run(MatchRecord.FromCompressedBytes(record.ToCompressedBytes()));
+
+        Assert.Equal(record.Frames.Count, replayed.Frames);
+        Assert.Equal(categories, replayed.Categories);
+        Assert.Equal(total, replayed.TotalScore);
+    }
+
+    private static (MatchRecord Record, long Total, List<KeyValuePair<string, int>> Categories) Play(string playName, int scriptSeed, float seconds)
+    {
+        var game = GameList.ByPlayName(playName)!.Config;
+        var host = new HeadlessHost(1f / 60f);
+        StoredPrefs.ResetInMemory();
+        Pool.ResetAll();
+        ScoreNumber.ResetGroups();
+        Log.ConsoleEnabled = false;
+        FontLibrary.LoadMetrics();
+        EffectsRandom.InitState(scriptSeed);
+        var session = new RecordingSession();
+        MatchSession.Current = session;
+        SceneManager.Register("T_Persistent", _ => new SceneObject("loader").AddComponent(new SceneLoader { _gameplayManagersScene = GameCatalog.GameplayManagers }));
+        SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
+        SceneManager.Register(game.sceneReference.SceneName, s => GameScenes.Build(game, s));
+        try
+        {
+            SceneManager.LoadSceneAsync("T_Persistent", 100);
+            host.Step(2);
+            EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(game, false);
+            T Find<T>() where T : class => SceneManager.LoadedScenes.SelectMany(s => s.FindAll<T>()).First();
+            Assert.True(host.RunUntil(() => SceneManager.LoadedScenes.Any(s => s.FindAll<GameManager>().Count > 0), 600));
+            var manager = Find<GameManager>();
+            Assert.True(host.RunUntil(() => manager.Recorder != null, 600), "the match did not start");
+            var scoring = Find<ScoringManager>();
+
+            // A fixed pseudo-random script of the test's own: swipes and taps over the play area, and the keys the games read.
+            var rng = new Random(scriptSeed);
+            Key[] keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.H, Key.S };
+            var frames = (int)(seconds * 60);
+            while (frames > 0 && !manager.MatchEnded)
+            {
+                var from = new Vector2(rng.Next(80, 1000), rng.Next(420, 1750));
+                switch (rng.Next(4))
+                {
+                    case 0:
+                        var to = from + new Vector2(rng.Next(-220, 221), rng.Next(-220, 221));
+                        host.InputScript.Press(from).Drag(from, to, 6).Release(to);
+                        host.Step(9);
+                        frames -= 9;
+                        break;
+                    case 1:
+                        host.InputScript.Press(from).Idle(3).Release(from);
+                        host.Step(5);
+                        frames -= 5;
+                        break;
+                    case 2:
+                        host.InputScript.Key(keys[rng.Next(keys.Length)]);
+                        host.Step(1);
+                        frames -= 1;
+                        break;
+                }
+                var wait = rng.Next(6, 40);
+                host.Step(wait);
+                frames -= wait;
+            }
+            if (!manager.MatchEnded)
+            {
+                // Give up the way a player does: the HUD's exit button, then the popup's confirm button.
+                TapButton(host, Find<Zorvik.Ui.Menus.GameplayUI>()._exitButton);
+                host.Step(60);
+                TapButton(host, SceneManager.LoadedScenes.SelectMany(s => s.FindAll<Button>()).First(b => b.SceneObject.Name == "Confirm"));
+            }
+            Assert.True(host.RunUntil(() => session.Record != null, 600), "the match record was not handed to the session");
+            return (session.Record!, scoring.TotalScore, scoring.ScoreDetails.ToList());
+        }
+        finally
+        {
+            MatchSession.Current = null;
+            foreach (var s in SceneManager.LoadedScenes.ToArray()) SceneManager.UnloadSceneAsync(s);
+            host.Step(2);
+        }
+    }
+
+    private static void TapButton(HeadlessHost host, Button button)
+    {
+        var c = button.RectTransform.Rect.Center;
+        host.InputScript.Press(new Vector2(c.X, c.Y)).Idle(2).Release(new Vector2(c.X, c.Y));
+        host.Step(4);
+    }
+
+    private sealed class RecordingSession : IMatchSession
+    {
+        public MatchRecord? Record;
+        public bool IsInTutorial => false;
+        public int? MatchSeed => null;
+        public int? PlayerMatchId => null;
+        public int? PracticeSeed => null;
+        public void StartPractice(int? seed) { }
+        public Task SaveMatch(long score, float duration, List<QuestDetails> quests) => Task.CompletedTask;
+        public void SendEvent(string? eventToken) { }
+        public void MatchRecorded(GameSO game, MatchRecord record, long score) => Record = record;
+    }
+}
