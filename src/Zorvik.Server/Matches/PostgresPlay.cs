@@ -127,6 +127,11 @@ internal static class PostgresPlay
     // after, where a bitmap scan would visit every one of their heap rows again on each join.
     private const string PlainIndexScansSql = "SELECT set_config('enable_bitmapscan', 'off', true)";
 
+    // Sent first in a join's transaction: one player's joins of one template take turns. The join statement
+    // runs after it on a snapshot of its own, so a concurrent second join (the app's retry while the first is
+    // still running) waits for the first to commit, then finds its entry and answers it instead of paying again.
+    private const string JoinTurnSql = "SELECT pg_advisory_xact_lock(@p, @t)";
+
     // Sent ahead of the close in its transaction: the close runs on its one cached plan. Left to choose,
     // PostgreSQL planned it again on about a third of the saves, for the same plan.
     private const string GenericPlanSql = "SELECT set_config('plan_cache_mode', 'force_generic_plan', true)";
@@ -285,6 +290,10 @@ internal static class PostgresPlay
         var answer = await RetryAsync<JoinMatchDto?>(async () =>
         {
             await using var batch = data.CreateBatch();
+            var turn = new NpgsqlBatchCommand(JoinTurnSql);
+            turn.Parameters.Add(new NpgsqlParameter<int>("p", caller.Id));
+            turn.Parameters.Add(new NpgsqlParameter<int>("t", template.Id));
+            batch.BatchCommands.Add(turn);
             batch.BatchCommands.Add(new NpgsqlBatchCommand(PlainIndexScansSql));
             var cmd = new NpgsqlBatchCommand(paid ? JoinFeeSql : JoinFreeSql);
             batch.BatchCommands.Add(cmd);
@@ -304,6 +313,7 @@ internal static class PostgresPlay
                 p.Add(new NpgsqlParameter<bool>("cash", template.IsEntryCash));
             }
             await using var reader = await batch.ExecuteReaderAsync(ct);
+            await reader.NextResultAsync(ct);
             await reader.NextResultAsync(ct);
             if (!await reader.ReadAsync(ct)) return null;
             if (reader.GetInt32(0) == 3) throw ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
