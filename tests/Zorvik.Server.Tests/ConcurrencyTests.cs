@@ -86,4 +86,66 @@ public sealed class ConcurrencyTests
         }
         await server.AssertLedgerConsistentAsync();
     }
+
+    public static TheoryData<string, bool> ResendCases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var provider in TestEnv.Providers()) { data.Add(provider, true); data.Add(provider, false); }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(ResendCases))]
+    public async Task A_save_sent_again_answers_as_the_first_did_and_counts_once(string provider, bool together)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        var app = server.Client();
+        await app.CreateGuestAsync();
+        var join = await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 4, template_id = 1 });
+        Assert.True(join.State, join.ToString());
+        var entry = join.Int("player_match_id");
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        var body = new
+        {
+            player_match_id = entry, score = 420f, match_duration = 20.7f,
+            tracked_quests = new[] { new { quest_check_game_id = 4, quest_check_type = "DESTROY_ITEM_NB", quest_check_data = "ALL", current_progression = 40 } },
+        };
+        var first = await app.PostAsync($"{app.PlayerPath}/matches/save", body);
+        Assert.True(first.State, first.ToString());
+        var quests = await server.DbAsync(db => db.PlayerQuests.AsNoTracking().OrderBy(q => q.Id).Select(q => q.Progress).ToListAsync());
+
+        // The resend after a lost answer, 32 times (all at once, or one after another, the match closed half-way).
+        var answers = together
+            ? await AllAtOnceAsync(server, 32, _ => app.PostAsync($"{app.PlayerPath}/matches/save", body))
+            : await SequentialAsync(32, async i =>
+            {
+                if (i == 16)
+                {
+                    server.Clock.Advance(TimeSpan.FromHours(1));
+                    Assert.Equal(200, (await app.GetAsync($"{app.PlayerPath}/matches")).Status); // closes the match
+                }
+                return await app.PostAsync($"{app.PlayerPath}/matches/save", body);
+            });
+        foreach (var a in answers)
+        {
+            Assert.True(a.State, a.ToString());
+            foreach (var key in new[] { "match_id", "new_level", "accumulated_xp" }) Assert.Equal(first.Int(key), a.Int(key));
+            Assert.Equal(first.Json.GetProperty("leveled_up").GetBoolean(), a.Json.GetProperty("leveled_up").GetBoolean());
+        }
+
+        // Another score or duration for the saved entry is still refused; nothing counted twice.
+        var other = await app.PostAsync($"{app.PlayerPath}/matches/save", new { player_match_id = entry, score = 421f, match_duration = 20.7f });
+        Assert.Equal(409, other.Status);
+        Assert.Equal(409, (await app.PostAsync($"{app.PlayerPath}/matches/save", new { player_match_id = entry, score = 420f, match_duration = 21f })).Status);
+        Assert.Equal(10, await server.DbAsync(db => db.Players.Where(p => p.Id == app.Id).Select(p => p.AccumulatedXp).SingleAsync()));
+        Assert.Equal(quests, await server.DbAsync(db => db.PlayerQuests.AsNoTracking().OrderBy(q => q.Id).Select(q => q.Progress).ToListAsync()));
+        Assert.Equal(420, await server.DbAsync(db => db.PlayerMatches.Where(pm => pm.Id == entry).Select(pm => pm.Score).SingleAsync()));
+        await server.AssertLedgerConsistentAsync();
+    }
+
+    private static async Task<Answer[]> SequentialAsync(int count, Func<int, Task<Answer>> send)
+    {
+        var answers = new Answer[count];
+        for (var i = 0; i < count; i++) answers[i] = await send(i);
+        return answers;
+    }
 }

@@ -279,7 +279,10 @@ internal static class PostgresPlay
         };
     }
 
-    private const string EntrySql = "SELECT state, saved_at IS NOT NULL, joined_at FROM player_matches WHERE id = @e AND player_id = @p";
+    private const string EntrySql = """
+        SELECT pm.state, pm.saved_at IS NOT NULL, pm.joined_at, pm.score, pm.duration, pm.match_id, pm.template_id, p.level, p.accumulated_xp
+        FROM player_matches pm JOIN players p ON p.id = pm.player_id WHERE pm.id = @e AND pm.player_id = @p
+        """;
 
     /// <summary>A join; with <paramref name="check"/> the statement also checks that the caller is a live guest that
     /// owns its device, and <paramref name="check"/> names the refusal when it finds nothing.</summary>
@@ -399,25 +402,41 @@ internal static class PostgresPlay
         }, ct);
         if (saved is not null) return saved;
         if (check is not null) await check();
-        throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
+        return await ResentOrRefusedAsync(data, catalog, caller.Id, entryId, score, now, duration, ct);
     }
 
-    /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
-    private static async Task<ApiError> RefusalAsync(NpgsqlDataSource data, int playerId, int entryId, DateTime now, double duration, CancellationToken ct)
+    /// <summary>A save that changed nothing: the answer of the first when it is that save sent again (same entry,
+    /// score and duration, after a lost answer), otherwise the refusal naming its cause (only these pay for this
+    /// second read).</summary>
+    private static async Task<SaveMatchDto> ResentOrRefusedAsync(NpgsqlDataSource data, Catalog catalog, int playerId, int entryId, long score, DateTime now,
+        double duration, CancellationToken ct)
     {
         await using var cmd = data.CreateCommand(EntrySql);
         cmd.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
         cmd.Parameters.Add(new NpgsqlParameter<int>("p", playerId));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
-        if (!await reader.ReadAsync(ct)) return ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
+        if (!await reader.ReadAsync(ct)) throw ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
         var state = reader.GetString(0);
-        if (reader.GetBoolean(1) || state == "saved") return ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
-        if (state != "joined") return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        if (reader.GetBoolean(1) || state == "saved")
+        {
+            if (reader.GetInt64(3) == score && reader.GetDouble(4) == duration)
+                return Resent(catalog, reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7), reader.GetInt32(8));
+            throw ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
+        }
+        if (state != "joined") throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
         var joinedAt = reader.GetFieldValue<DateTime>(2);
         if (joinedAt > now - TimeSpan.FromSeconds(Math.Max(0, duration - 5)))
-            return ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
-        return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+            throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
+        throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
     }
+
+    /// <summary>The answer to a save sent again: the player's level and XP, which a resend after a lost answer finds
+    /// as the first save left them; leveled up when the save's XP crossed a level.</summary>
+    internal static SaveMatchDto Resent(Catalog catalog, int matchId, int templateId, int level, int xp) => new()
+    {
+        state = true, message = "Match saved", match_id = matchId, new_level = level, accumulated_xp = xp,
+        leveled_up = level > catalog.LevelFor(xp - (catalog.Templates.TryGetValue(templateId, out var t) ? t.Xp : 0)),
+    };
 
     /// <summary>Runs a statement again after a deadlock, a serialization failure or a unique key taken by
     /// a concurrent command (each attempt is one whole transaction, so nothing of a failed one remains).</summary>

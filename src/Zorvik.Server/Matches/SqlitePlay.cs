@@ -173,7 +173,7 @@ internal static class SqlitePlay
                 if (!r.Read())
                 {
                     r.Close();
-                    throw Refusal(w, tx, caller.Id, entryId, earliestJoin);
+                    return ResentOrRefused(w, tx, catalog, caller.Id, entryId, score, duration, earliestJoin);
                 }
                 (matchId, templateId) = (r.GetInt32(0), r.GetInt32(1));
             }
@@ -207,15 +207,26 @@ internal static class SqlitePlay
         w.Command(tx, WinSql, ("m", matchId)).ExecuteNonQuery();
     }
 
-    private static ApiError Refusal(SqliteWriter w, SqliteTransaction tx, int playerId, int entryId, DateTime earliestJoin)
+    /// <summary>A save that changed nothing: the first save's answer when it is that save sent again (same entry, score
+    /// and duration), otherwise the refusal naming its cause.</summary>
+    private static SaveMatchDto ResentOrRefused(SqliteWriter w, SqliteTransaction tx, Catalog catalog, int playerId, int entryId, long score, double duration,
+        DateTime earliestJoin)
     {
-        using var r = w.Command(tx, "SELECT state, saved_at IS NOT NULL, joined_at FROM player_matches WHERE id = @e AND player_id = @p", ("e", entryId), ("p", playerId)).ExecuteReader();
-        if (!r.Read()) return ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
+        using var r = w.Command(tx, """
+            SELECT pm.state, pm.saved_at IS NOT NULL, pm.joined_at, pm.score, pm.duration, pm.match_id, pm.template_id, p.level, p.accumulated_xp
+            FROM player_matches pm JOIN players p ON p.id = pm.player_id WHERE pm.id = @e AND pm.player_id = @p
+            """, ("e", entryId), ("p", playerId)).ExecuteReader();
+        if (!r.Read()) throw ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
         var state = r.GetString(0);
-        if (r.GetBoolean(1) || state == "saved") return ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
-        if (state != "joined") return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
-        if (DateTime.SpecifyKind(r.GetDateTime(2), DateTimeKind.Utc) > earliestJoin) return ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
-        return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        if (r.GetBoolean(1) || state == "saved")
+        {
+            if (r.GetInt64(3) == score && r.GetDouble(4) == duration)
+                return PostgresPlay.Resent(catalog, r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetInt32(8));
+            throw ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
+        }
+        if (state != "joined") throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        if (DateTime.SpecifyKind(r.GetDateTime(2), DateTimeKind.Utc) > earliestJoin) throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
+        throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
     }
 
     private static ApiError NotEnough() => ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
