@@ -122,6 +122,9 @@ public static class ServerHost
         // Warm the geocoder in the background so that the first country check is quick.
         _ = Task.Run(() => app.Services.GetRequiredService<Lazy<ReverseGeocoder>>().Value, CancellationToken.None);
 
+        if (!settings.PaymentsEnabled)
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvik.Server")
+                .LogWarning("Payments:Mode=disabled: the checkout and withdrawals are disabled and answer 403");
         await app.StartAsync(ct);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');

@@ -54,3 +54,48 @@ public sealed class HardeningTests(ServerPool pool) : IClassFixture<ServerPool>
     private static byte[] Concat(string head, byte[] bad, string tail) =>
         [.. Encoding.UTF8.GetBytes(head), .. bad, .. Encoding.UTF8.GetBytes(tail)];
 }
+
+/// <summary>No free money outside the sandbox: the test checkout only runs in test mode.</summary>
+public sealed class PaymentModeTests
+{
+    private static void Production(ServerOptions o, string? payments)
+    {
+        o.TestMode = false;
+        o.Settings["Identity:SigningKey"] = Convert.ToBase64String(new byte[32]);
+        if (payments is not null) o.Settings["Payments:Mode"] = payments;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("test")]
+    [InlineData("Test ")]
+    public async Task Outside_test_mode_the_test_checkout_refuses_to_start_naming_the_setting(string? payments)
+    {
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync("sqlite", o => Production(o, payments)));
+        Assert.Contains("Payments:Mode", e.Message);
+        Assert.Contains("Server:TestMode", e.Message);
+    }
+
+    public static TheoryData<string> Providers => TestEnv.Providers();
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task With_payments_disabled_checkout_and_withdrawals_are_refused_and_change_nothing(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, o => Production(o, "disabled"));
+        var app = server.Client();
+        await app.CreateGuestAsync();
+        var before = await server.SnapshotAsync();
+        var start = await app.PostAsync($"{app.PlayerPath}/products/1/payment");
+        Assert.Equal(403, start.Status);
+        Assert.Equal("PAYMENTS_DISABLED", start.Str("error_code"));
+        var withdraw = await app.PostAsync($"/accounts/{app.Id}/balance/withdraw", new { paypal_email = "me@example.com", account_ip_address = "127.0.0.1", amount = 10 });
+        Assert.Equal(403, withdraw.Status);
+        Assert.Equal("PAYMENTS_DISABLED", withdraw.Str("error_code"));
+        using var page = await AppClient.SharedHttp.GetAsync(server.Server.BaseAddress + "/pay/tx_AAAAAAAAAAAAAAAAAAAAAAAA?mode=test");
+        Assert.Equal(403, (int)page.StatusCode);
+        using var confirm = await AppClient.SharedHttp.PostAsync(server.Server.BaseAddress + "/pay/tx_AAAAAAAAAAAAAAAAAAAAAAAA/confirm",
+            new FormUrlEncodedContent([new("nonce", new string('A', 32))]));
+        Assert.Equal(403, (int)confirm.StatusCode);
+        Assert.Equal(before, await server.SnapshotAsync());
+    }
+}

@@ -90,6 +90,7 @@ internal static class ShopEndpoints
         {
             using var body = await RequestBody.ReadAsync(ctx.Request, ct);
             var caller = await api.CallerAsync(ctx, guest, id, body);
+            if (!api.Settings.PaymentsEnabled) throw PaymentsDisabled();
             var productId = Endpoints.RouteInt(ctx, "p");
             if (!api.Catalog.Products.TryGetValue(productId, out var product)) throw ApiError.NotFound("Product not found.", "PRODUCT_NOT_FOUND");
             if (product.Type != "premium") throw ApiError.BadRequest("This product cannot be bought with a payment.", "NOT_PREMIUM");
@@ -105,6 +106,8 @@ internal static class ShopEndpoints
         }
         catch (ApiError e) { return Reply.Fail<TransactionResponseDto>(e); }
     }
+
+    internal static ApiError PaymentsDisabled() => ApiError.Forbidden("Payments and withdrawals are disabled on this server.", "PAYMENTS_DISABLED");
 
     internal static string RandomBase62(int length)
     {
@@ -136,6 +139,7 @@ internal static class ShopEndpoints
         try
         {
             using var body = await RequestBody.ReadAsync(ctx.Request, ct);
+            if (!api.Settings.PaymentsEnabled) throw PaymentsDisabled();
             var caller = await api.CallerAsync(ctx, false, id, null);
             var amount = body.Int("amount", true)!.Value;
             var paypal = body.String("paypal_email", false, 254);

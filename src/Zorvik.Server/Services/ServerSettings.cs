@@ -39,6 +39,9 @@ internal sealed partial class ServerSettings
     public int LoginFailuresPer15Minutes { get; init; } = 10;
 
     public string PaymentsMode { get; init; } = "test";
+
+    /// <summary>False with Payments:Mode=disabled: no checkout, no withdrawals.</summary>
+    public bool PaymentsEnabled => PaymentsMode != "disabled";
     public string PaymentCloseUrl { get; init; } = "zorvik://close";
 
     public string? SmtpHost { get; init; }
@@ -81,10 +84,14 @@ internal sealed partial class ServerSettings
         var clientId = c["Identity:ClientId"] ?? ServerOptions.DefaultClientId;
         if (!ClientIdPattern().IsMatch(clientId)) throw new InvalidOperationException("Identity:ClientId must be 26 letters and digits.");
         var payments = (c["Payments:Mode"] ?? "test").Trim().ToLowerInvariant();
-        if (payments != "test")
-            throw new InvalidOperationException($"Payments:Mode '{payments}' is not supported: only the test checkout exists.");
+        if (payments is not ("test" or "disabled"))
+            throw new InvalidOperationException($"Payments:Mode '{payments}' is not supported: only the test checkout ('test') exists, or 'disabled'.");
+        // The test checkout credits withdrawable cash without any payment: outside the sandbox that is free money.
+        if (payments == "test" && !testMode)
+            throw new InvalidOperationException("Payments:Mode 'test' (the test checkout, which credits cash without a payment) needs Server:TestMode=true; " +
+                                                "outside test mode set Payments:Mode=disabled to run without checkout and withdrawals.");
         var house = Bool(c, "Matches:HouseOpponents", testMode);
-        if (house && payments != "test") throw new InvalidOperationException("Matches:HouseOpponents cannot be combined with live payments.");
+        if (house && payments is not ("test" or "disabled")) throw new InvalidOperationException("Matches:HouseOpponents cannot be combined with live payments.");
 
         return new ServerSettings
         {

@@ -51,6 +51,7 @@ internal static class PayPage
         ctx.Response.Headers["X-Frame-Options"] = "DENY";
         ctx.Response.Headers["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'; script-src 'unsafe-inline'; form-action 'self'";
         if (!WellFormed(tx)) return Html("Payment", "<p>Unknown payment.</p>", 404);
+        if (!api.Settings.PaymentsEnabled) return Html("Payment", "<p>Payments are disabled on this server.</p>", 403);
         var payment = await api.Db.Payments.AsNoTracking().FirstOrDefaultAsync(p => p.Id == tx, ctx.RequestAborted);
         if (payment is null) return Html("Payment", "<p>Unknown payment.</p>", 404);
         var product = api.Catalog.Products.GetValueOrDefault(payment.ProductId);
@@ -75,6 +76,7 @@ internal static class PayPage
     {
         ctx.Response.Headers.CacheControl = "no-store";
         if (!WellFormed(tx) || !ctx.Request.HasFormContentType) return Html("Payment", "<p>Unknown payment.</p>", 400);
+        if (!api.Settings.PaymentsEnabled) return Html("Payment", "<p>Payments are disabled on this server.</p>", 403);
         var form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
         var nonce = form["nonce"].ToString();
         if (nonce.Length != 32) return Html("Payment", "<p>Unknown payment.</p>", 400);
