@@ -99,3 +99,88 @@ public sealed class PaymentModeTests
         Assert.Equal(before, await server.SnapshotAsync());
     }
 }
+
+/// <summary>A guest's data is read only with the guest's device; the public ranking gives no guest id away.</summary>
+public sealed class GuestPrivacyTests(ServerPool pool) : IClassFixture<ServerPool>
+{
+    public static TheoryData<string> Providers => TestEnv.Providers();
+
+    private static readonly string[] GuestReads = ["", "/startup", "/quests", "/matches", "/rewards/matches/unredeemed"];
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task Guest_reads_need_the_guests_device(string provider)
+    {
+        var server = await pool.GetAsync(provider);
+        var owner = server.Client();
+        await owner.CreateGuestAsync();
+        var join = await owner.PostAsync($"{owner.PlayerPath}/matches/join", new { game_id = 4, template_id = 1 });
+        Assert.True(join.State, join.ToString());
+        var matchId = join.Json.GetProperty("match").GetProperty("match_id").GetInt32();
+        var paths = GuestReads.Append($"/matches/{matchId}/rank").ToList();
+        var stranger = server.Client();
+        var blind = server.Client(owner.DeviceUid);
+        blind.SendsDeviceHeader = false;
+        foreach (var path in paths)
+        {
+            var mine = await owner.GetAsync($"/guests/{owner.Id}{path}");
+            Assert.True(mine.Status == 200, $"{path}: {mine}");
+            foreach (var other in new[] { stranger, blind })
+            {
+                var a = await other.GetAsync($"/guests/{owner.Id}{path}");
+                Assert.True(a.Status == 403, $"{path}: {a}");
+                Assert.DoesNotContain(owner.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",", a.Raw);
+                Assert.DoesNotContain("referral_code", a.Raw);
+            }
+        }
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task The_public_ranking_shows_what_the_leaderboard_shows_and_no_other_guests_id(string provider)
+    {
+        var server = await pool.GetAsync(provider);
+        var (guest, other, account) = (server.Client(), server.Client(), server.Client());
+        await guest.CreateGuestAsync();
+        await other.CreateGuestAsync();
+        await account.SignUpAsync();
+        var entries = new List<(AppClient Player, int Entry)>();
+        int matchId = 0;
+        foreach (var p in new[] { guest, other, account })
+        {
+            var join = await p.PostAsync($"{p.PlayerPath}/matches/join", new { game_id = 7, template_id = 10 });
+            Assert.True(join.State, join.ToString());
+            matchId = join.Json.GetProperty("match").GetProperty("match_id").GetInt32();
+            entries.Add((p, join.Int("player_match_id")));
+        }
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        foreach (var (p, entry) in entries)
+            Assert.True((await p.PostAsync($"{p.PlayerPath}/matches/save", new { player_match_id = entry, score = 100f + p.Id % 50, match_duration = 20f })).State);
+
+        foreach (var (viewer, ownId) in new[] { (guest, guest.Id), (other, other.Id), (account, 0), (server.Client(), 0) })
+        {
+            var ranking = await viewer.GetAsync($"/matches/{matchId}/ranking");
+            Assert.Equal(200, ranking.Status);
+            var lines = ranking.Json.EnumerateArray().ToList();
+            Assert.Equal(3, lines.Count);
+            foreach (var line in lines)
+            {
+                Assert.Equal(["equipped_cosmetics", "hard_rewards", "id", "is_guest", "score", "username"], line.EnumerateObject().Select(x => x.Name).Order());
+                var id = line.GetProperty("id").GetInt32();
+                if (line.GetProperty("is_guest").GetBoolean())
+                {
+                    Assert.True(id == 0 || id == ownId, $"a guest id shown to another viewer: {line}");
+                    Assert.Matches("^[0-9]{6}$", line.GetProperty("username").GetString()!);
+                    Assert.DoesNotContain(line.GetProperty("username").GetString(), new[] { guest.Id.ToString(), other.Id.ToString() });
+                }
+                else Assert.Equal(account.Id, id);
+            }
+            if (ownId != 0) Assert.Single(lines, l => l.GetProperty("id").GetInt32() == ownId);
+            foreach (var p in new[] { guest, other })
+                if (p.Id != ownId) Assert.DoesNotContain(p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), ranking.Raw);
+        }
+        // A guest's shown name is the same in its own line and in the ranking.
+        var own = await guest.GetAsync($"{guest.PlayerPath}/matches/{matchId}/rank");
+        var listed = (await guest.GetAsync($"/matches/{matchId}/ranking")).Json.EnumerateArray().Single(l => l.GetProperty("id").GetInt32() == guest.Id);
+        Assert.Equal(own.Str("username"), listed.GetProperty("username").GetString());
+    }
+}
+

@@ -44,21 +44,25 @@ internal sealed class Api(
     /// exists and, on every non-GET, carries its own device id.</summary>
     public async Task<Player> CallerAsync(HttpContext ctx, bool guest, int id, RequestBody? body, bool allowSelfAlias = false)
     {
-        var player = guest ? await GuestAsync(id, body) : await AccountAsync(ctx, id, allowSelfAlias);
+        var player = guest ? await GuestAsync(id, body?.DeviceUid ?? DeviceHeader(ctx)) : await AccountAsync(ctx, id, allowSelfAlias);
         NoteCaller(ctx, player.Id);
         return player;
     }
 
-    private async Task<Player> GuestAsync(int id, RequestBody? body)
+    /// <summary>The header a body-less request (a GET) carries the guest's device id in.</summary>
+    public const string DeviceUidHeader = "X-Device-Uid";
+
+    /// <summary>The device id of <see cref="DeviceUidHeader"/>, or null when absent or not a device id.</summary>
+    public static string? DeviceHeader(HttpContext ctx) =>
+        ctx.Request.Headers[DeviceUidHeader].ToString() is { Length: > 0 } uid && RequestBody.DeviceUidPattern().IsMatch(uid) ? uid : null;
+
+    /// <summary>A live guest that the request proves to own: every read and write names the guest's device.</summary>
+    private async Task<Player> GuestAsync(int id, string? deviceUid)
     {
         var player = (postgres is not null ? await PostgresPlay.GuestAsync(postgres, id) : await GuestById(db, id))
                      ?? throw ApiError.NotFound("guest not found", "GUEST_NOT_FOUND");
-        if (body is not null)
-        {
-            var uid = body.DeviceUid;
-            if (string.IsNullOrEmpty(uid) || !FixedEquals(uid, player.DeviceUid))
-                throw ApiError.Forbidden("This guest account belongs to another device.", "WRONG_DEVICE");
-        }
+        if (string.IsNullOrEmpty(deviceUid) || !FixedEquals(deviceUid, player.DeviceUid))
+            throw ApiError.Forbidden("This guest account belongs to another device.", "WRONG_DEVICE");
         return player;
     }
 

@@ -150,9 +150,10 @@ internal static class PlayEndpoints
     {
         var ct = ctx.RequestAborted;
         Player? caller = null;
+        RequestBody? body = null;
         try
         {
-            using var body = await RequestBody.ReadAsync(ctx.Request, ct);
+            body = await RequestBody.ReadAsync(ctx.Request, ct);
             // An unchecked guest stands in until the statement (or, on a refusal, the lookup) has checked it;
             // only a checked caller's level and XP go into a failure answer.
             var unchecked_ = api.UncheckedGuest(guest, id, body);
@@ -176,7 +177,8 @@ internal static class PlayEndpoints
             }
             else if (caller is null && e.Status == 400 && guest)
             {
-                caller = await api.Db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == id && p.IsGuest && p.DeletedAt == null, ct);
+                // Only a guest the request proves to own (its device in the body or the header) gets its level and XP.
+                try { caller = await api.CallerAsync(ctx, guest, id, body); } catch (ApiError) { }
             }
             else if (caller is not null)
             {
@@ -186,6 +188,7 @@ internal static class PlayEndpoints
             var xp = caller?.AccumulatedXp ?? 0;
             return Reply.Fail<SaveMatchDto>(e, a => { a.new_level = level; a.accumulated_xp = xp; });
         }
+        finally { body?.Dispose(); }
     }
 
     // GET .../matches: the caller's recent entries.
@@ -202,7 +205,7 @@ internal static class PlayEndpoints
     // GET /matches/{m}/ranking
     private static async Task<IResult> Ranking(HttpContext ctx, int m, Api api)
     {
-        var ranking = await api.Matches.RankingAsync(m, ctx.RequestAborted);
+        var ranking = await api.Matches.PublicRankingAsync(m, Api.DeviceHeader(ctx), ctx.RequestAborted);
         return ranking is null ? Reply.Sr(ApiError.NotFound("Match not found.", "MATCH_NOT_FOUND")) : Reply.Json(ranking);
     }
 

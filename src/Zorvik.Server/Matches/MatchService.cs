@@ -236,8 +236,9 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         }).ToArray();
     }
 
-    /// <summary>A match's ranking in rank order (while it runs: the current order of the saved scores).</summary>
-    public async Task<RankingDto[]?> RankingAsync(int matchId, CancellationToken ct)
+    /// <summary>A match's ranking in rank order (while it runs: the current order of the saved scores), each line with
+    /// the device of the guest it belongs to (null for accounts and the house).</summary>
+    private async Task<List<(RankingDto Line, string? GuestDevice)>?> RankingLinesAsync(int matchId, CancellationToken ct)
     {
         await CloseIfDueAsync(matchId, ct);
         var match = await db.Matches.AsNoTracking().FirstOrDefaultAsync(m => m.Id == matchId, ct);
@@ -245,7 +246,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         var entries = await db.PlayerMatches.AsNoTracking().Where(pm => pm.MatchId == matchId).ToListAsync(ct);
         var playerIds = entries.Where(e => e.PlayerId is not null).Select(e => e.PlayerId!.Value).ToList();
         var players = await db.Players.AsNoTracking().Where(p => playerIds.Contains(p.Id))
-            .Select(p => new { p.Id, p.IsGuest, p.Login }).ToDictionaryAsync(p => p.Id, ct);
+            .Select(p => new { p.Id, p.IsGuest, p.Login, p.DeviceUid }).ToDictionaryAsync(p => p.Id, ct);
         var equipped = await db.PlayerEquipped.AsNoTracking().Where(e => playerIds.Contains(e.PlayerId)).ToListAsync(ct);
         var open = match.State == MatchStates.Open;
         var ordered = open
@@ -257,16 +258,45 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             var rank = open ? i + 1 : (e.Rank == 0 ? i + 1 : e.Rank);
             var (soft, cash) = open ? catalog.Prize(match.TemplateId, rank) : (e.PrizeSoft, e.PrizeCash);
             var p = e.PlayerId is int id && players.TryGetValue(id, out var pl) ? pl : null;
-            return new RankingDto
+            var line = new RankingDto
             {
-                id = e.PlayerId ?? 0, username = e.IsHouse ? e.HouseName : p is null ? "" : p.IsGuest ? p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) : p.Login ?? "",
+                id = e.PlayerId ?? 0, username = e.IsHouse ? e.HouseName : p is null ? "" : p.IsGuest ? GuestName(p.Id) : p.Login ?? "",
                 score = (int)Math.Clamp(e.Score, int.MinValue, int.MaxValue), is_guest = p?.IsGuest ?? false, match_state = state,
                 equipped_cosmetics = e.PlayerId is int pid
                     ? equipped.Where(x => x.PlayerId == pid && catalog.Cosmetics.ContainsKey(x.CosmeticId)).OrderBy(x => x.Type).Select(x => Catalog.ToDto(catalog.Cosmetics[x.CosmeticId])).ToArray()
                     : [],
                 soft_rewards = Money.ToFloat(soft), hard_rewards = Money.ToFloat(cash), rank = rank, is_house = e.IsHouse,
             };
+            return (line, p is { IsGuest: true } ? p.DeviceUid : null);
+        }).ToList();
+    }
+
+    /// <summary>A match's ranking with every field, for the caller's own line.</summary>
+    public async Task<RankingDto[]?> RankingAsync(int matchId, CancellationToken ct) =>
+        (await RankingLinesAsync(matchId, ct))?.Select(l => l.Line).ToArray();
+
+    /// <summary>The public ranking: what the leaderboard shows (name, avatar, score, cash prize) and the ids of
+    /// accounts. A guest's id opens its data, so it is given only to the guest itself, recognised by its device
+    /// (<paramref name="viewerDevice"/>); other guests' lines carry id 0 and a name derived from the id that does
+    /// not reveal it.</summary>
+    public async Task<PublicRankingDto[]?> PublicRankingAsync(int matchId, string? viewerDevice, CancellationToken ct) =>
+        (await RankingLinesAsync(matchId, ct))?.Select(l => new PublicRankingDto
+        {
+            id = l.GuestDevice is null || (viewerDevice is not null && Api.Api.FixedEquals(viewerDevice, l.GuestDevice)) ? l.Line.id : 0,
+            username = l.Line.username, score = l.Line.score, is_guest = l.Line.is_guest,
+            equipped_cosmetics = l.Line.equipped_cosmetics, hard_rewards = l.Line.hard_rewards,
         }).ToArray();
+
+    /// <summary>A guest's shown name: six digits keyed by the server's secret, the same in every match, that do not
+    /// give the id away.</summary>
+    private string GuestName(int guestId)
+    {
+        Span<byte> id = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(id, guestId);
+        Span<byte> mac = stackalloc byte[32];
+        System.Security.Cryptography.HMACSHA256.HashData(settings.SigningKey, id, mac);
+        var n = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(mac) % 1_000_000;
+        return n.ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public async Task<IndividualRewardDto[]> UnredeemedAsync(int playerId, CancellationToken ct)

@@ -202,6 +202,17 @@ internal sealed class RankingDto
     public bool is_house { get; set; }
 }
 
+/// <summary>A line of the public ranking: what the leaderboard shows, and the id the app finds its own line by.</summary>
+internal sealed class PublicRankingDto
+{
+    public int id { get; set; }
+    public string username { get; set; } = "";
+    public int score { get; set; }
+    public bool is_guest { get; set; }
+    public CosmeticDto[] equipped_cosmetics { get; set; } = [];
+    public float hard_rewards { get; set; }
+}
+
 internal sealed class ProductDto
 {
     public int product_id { get; set; }
