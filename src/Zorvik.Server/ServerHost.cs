@@ -189,6 +189,13 @@ public static class ServerHost
             await db.Database.CloseConnectionAsync();
         }
         await db.Database.EnsureCreatedAsync(ct);
+        foreach (var (table, column, definition) in ZorvikDb.LaterColumns)
+        {
+            var exists = settings.Provider == DatabaseProvider.Postgres
+                ? await db.Database.SqlQueryRaw<int>("SELECT count(*)::int AS \"Value\" FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = {0} AND column_name = {1}", table, column).SingleAsync(ct)
+                : await db.Database.SqlQueryRaw<int>("SELECT count(*) AS \"Value\" FROM pragma_table_info({0}) WHERE name = {1}", table, column).SingleAsync(ct);
+            if (exists == 0) await db.Database.ExecuteSqlRawAsync($"ALTER TABLE {table} ADD COLUMN {column} {definition}", ct);
+        }
         foreach (var sql in ZorvikDb.LaterIndexes) await db.Database.ExecuteSqlRawAsync(sql, ct);
         if (settings.Provider == DatabaseProvider.Postgres)
             foreach (var sql in ZorvikDb.PostgresStorage) await db.Database.ExecuteSqlRawAsync(sql, ct);

@@ -26,6 +26,8 @@ public sealed class AppClient(RunningServer server, string deviceUid)
     public string DeviceUid { get; } = deviceUid;
     /// <summary>False to send a GET without the device header (a reader that is not the guest's app).</summary>
     public bool SendsDeviceHeader { get; set; } = true;
+    /// <summary>The address a proxy in front reports for this client (servers started with Server:KnownProxies).</summary>
+    public string? ForwardedFor { get; set; }
     public string? AccessToken { get; set; }
     public string? RefreshToken { get; set; }
     public int Id { get; set; }
@@ -46,6 +48,7 @@ public sealed class AppClient(RunningServer server, string deviceUid)
         using var request = new HttpRequestMessage(method, server.ApiBaseAddress + path);
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
         if (AccessToken is not null) request.Headers.TryAddWithoutValidation("access_token", AccessToken);
+        if (ForwardedFor is not null) request.Headers.TryAddWithoutValidation("X-Forwarded-For", ForwardedFor);
         if (method == HttpMethod.Get && SendsDeviceHeader) request.Headers.TryAddWithoutValidation("X-Device-Uid", DeviceUid);
         if (body is not null)
         {

@@ -1,3 +1,4 @@
+using Microsoft.EntityFrameworkCore;
 using System.Net.Http.Headers;
 using System.Text;
 
@@ -184,3 +185,61 @@ public sealed class GuestPrivacyTests(ServerPool pool) : IClassFixture<ServerPoo
     }
 }
 
+/// <summary>Log-in limits: per address and per account, with the account's own address exempt from others' failures.</summary>
+public sealed class LoginLimitTests
+{
+    public static TheoryData<string> Providers => TestEnv.Providers();
+
+    private static Task<TestServer> StartAsync(string provider) => TestServer.StartAsync(provider, o =>
+    {
+        o.Settings["Server:KnownProxies"] = "127.0.0.1"; // the test client plays the proxy and names each address
+        o.Settings["RateLimits:LoginFailuresPerAddressPer15Minutes"] = "12";
+    });
+
+    private static async Task<int> LoginAsync(TestServer server, string address, string email, string password)
+    {
+        var client = server.Client();
+        client.ForwardedFor = address;
+        return (await client.PostAsync("/accounts/login", new { email, password })).Status;
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task A_spray_over_many_emails_from_one_address_is_limited(string provider)
+    {
+        await using var server = await StartAsync(provider);
+        var victim = server.Client();
+        victim.ForwardedFor = "10.0.0.1";
+        await victim.SignUpAsync();
+        for (var i = 0; i < 12; i++)
+            Assert.Equal(401, await LoginAsync(server, "10.0.0.9", $"someone{i}@example.com", "Wr0ng!Pass" + i));
+        Assert.Equal(429, await LoginAsync(server, "10.0.0.9", "someone-else@example.com", "Wr0ng!Pass"));
+        Assert.Equal(429, await LoginAsync(server, "10.0.0.9", victim.Email, victim.Password));
+        Assert.Equal(401, await LoginAsync(server, "10.0.0.8", "someone0@example.com", "Wr0ng!Pass"));
+        Assert.Equal(200, await LoginAsync(server, "10.0.0.8", victim.Email, victim.Password));
+        server.Clock.Advance(TimeSpan.FromMinutes(16));
+        Assert.Equal(401, await LoginAsync(server, "10.0.0.9", "someone-else@example.com", "Wr0ng!Pass"));
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task Passwords_failing_the_rules_count_and_the_accounts_own_address_is_not_locked_out_by_others(string provider)
+    {
+        await using var server = await StartAsync(provider);
+        var victim = server.Client();
+        victim.ForwardedFor = "10.0.0.1";
+        await victim.SignUpAsync();
+        foreach (var weak in new[] { "short", "alllowercase", "12345678", "x", "nouppercase1!", "NOLOWERCASE1!", "NoDigits!!", "NoSymbol123", "a b", "Passw0rd" })
+        {
+            var client = server.Client();
+            client.ForwardedFor = "10.0.0.7";
+            var a = await client.PostAsync("/accounts/login", new { email = victim.Email, password = weak });
+            Assert.True(a.Status == 401, $"{weak}: {a}");
+            Assert.Equal("LOGIN_FAILED", a.Str("error_code"));
+        }
+        Assert.Equal(10, await server.DbAsync(db => db.LoginFailures.CountAsync()));
+        Assert.Equal(429, await LoginAsync(server, "10.0.0.6", victim.Email, victim.Password));
+        Assert.Equal(200, await LoginAsync(server, "10.0.0.1", victim.Email, victim.Password)); // its own address
+        // Failures from its own address do lock it there too.
+        for (var i = 0; i < 10; i++) Assert.Equal(401, await LoginAsync(server, "10.0.0.1", victim.Email, "Wr0ng!Pass" + i));
+        Assert.Equal(429, await LoginAsync(server, "10.0.0.1", victim.Email, victim.Password));
+    }
+}

@@ -36,6 +36,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         options.Settings["RateLimits:GuestsPerHour"] = "100000";
         options.Settings["RateLimits:IdentityPerMinute"] = "100000";
+        options.Settings["RateLimits:LoginFailuresPerAddressPer15Minutes"] = "100000";
         options.Settings["Identity:PasswordIterations"] = "10000";
         options.Settings["Matches:SweepSeconds"] = "3600";
         string? pgDatabase = null, pgAdmin = null;

@@ -311,7 +311,10 @@ internal static class AccountEndpoints
         });
     }
 
-    // POST /accounts/login
+    // POST /accounts/login. Limits, all in the database so that they hold across instances: failures per address
+    // (a spray over many e-mails costs a password hash each), and failures per account, which lock it except for
+    // the address that has been using it (a session was opened from there) while that address stays under the limit.
+    // A password that cannot be one (it fails the password rules) is a failure like a wrong one, without the hash.
     private static async Task<IResult> Login(HttpContext ctx, Api api)
     {
         var ct = ctx.RequestAborted;
@@ -321,22 +324,34 @@ internal static class AccountEndpoints
             var email = Rules.Email(body.String("email", true, 254));
             var password = body.String("password", true, 128)!;
             if (password.Length == 0) throw ApiError.BadRequest("Missing key 'password'.", "MISSING_KEY");
-            Rules.Password(password);
             var norm = Rules.NormalizeEmail(email);
+            var ip = Web.ClientIp.Of(ctx);
             var now = api.Now;
             var window = now - TimeSpan.FromMinutes(15);
-            var failures = await api.Db.LoginFailures.AsNoTracking().CountAsync(f => f.EmailNorm == norm && f.At > window, ct);
-            if (failures >= api.Settings.LoginFailuresPer15Minutes) throw ApiError.TooMany("Too many failed log-ins, please try again later.");
+            if (await api.Db.LoginFailures.AsNoTracking().CountAsync(f => f.Ip == ip && f.At > window, ct) >= api.Settings.LoginFailuresPerAddressPer15Minutes)
+                throw ApiError.TooMany("Too many failed log-ins from your address, please try again later.");
+            var failures = await api.Db.LoginFailures.AsNoTracking().Where(f => f.EmailNorm == norm && f.At > window)
+                .GroupBy(f => f.Ip == ip).Select(g => new { Mine = g.Key, Count = g.Count() }).ToListAsync(ct);
+            var all = failures.Sum(f => f.Count);
+            var fromHere = failures.Where(f => f.Mine).Sum(f => f.Count);
+            var limit = api.Settings.LoginFailuresPer15Minutes;
             var candidate = await api.Db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.EmailNorm == norm && !p.IsGuest && p.DeletedAt == null, ct);
-            var ok = api.Passwords.Verify(candidate?.PasswordHash, password, out var rehash);
+            if (all >= limit)
+            {
+                var known = candidate is not null && fromHere < limit &&
+                            await api.Db.Sessions.AsNoTracking().AnyAsync(s => s.PlayerId == candidate.Id && s.Ip == ip, ct);
+                if (!known) throw ApiError.TooMany("Too many failed log-ins, please try again later.");
+            }
+            // A password that fails the rules is known wrong from its form alone: no hash spent on it.
+            var rehash = false;
+            var ok = Rules.IsPassword(password) && api.Passwords.Verify(candidate?.PasswordHash, password, out rehash);
             if (!ok || candidate is null)
             {
-                await Tx.RunAsync(api.Db, () => { api.Db.LoginFailures.Add(new LoginFailure { EmailNorm = norm, At = now }); return Task.CompletedTask; }, ct);
+                await Tx.RunAsync(api.Db, () => { api.Db.LoginFailures.Add(new LoginFailure { EmailNorm = norm, At = now, Ip = ip }); return Task.CompletedTask; }, ct);
                 throw new ApiError(401, "Incorrect email or password.", "LOGIN_FAILED");
             }
             var newHash = rehash ? api.Passwords.Hash(password) : null;
             var refresh = TokenService.NewRefreshToken();
-            var ip = Web.ClientIp.Of(ctx);
             var player = await Tx.RunAsync(api.Db, async () =>
             {
                 var p = await Wallet.LockAsync(api.Db, candidate.Id, ct) ?? throw new ApiError(401, "Incorrect email or password.", "LOGIN_FAILED");

@@ -39,6 +39,9 @@ internal static partial class Rules
 
     public static string NormalizeEmail(string email) => email.Trim().ToLowerInvariant();
 
+    /// <summary>True when the text meets the password rules.</summary>
+    public static bool IsPassword(string value) => PasswordPattern().IsMatch(value);
+
     public static string Password(string? value, string key = "password")
     {
         if (string.IsNullOrEmpty(value)) throw ApiError.BadRequest($"Missing key '{key}'.", "MISSING_KEY");

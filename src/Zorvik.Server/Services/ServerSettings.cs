@@ -37,6 +37,7 @@ internal sealed partial class ServerSettings
     public TimeSpan ResendInterval { get; init; } = TimeSpan.FromSeconds(60);
     public int CodeAttempts { get; init; } = 5;
     public int LoginFailuresPer15Minutes { get; init; } = 10;
+    public int LoginFailuresPerAddressPer15Minutes { get; init; } = 30;
 
     public string PaymentsMode { get; init; } = "test";
 
@@ -117,6 +118,7 @@ internal sealed partial class ServerSettings
             ResendInterval = TimeSpan.FromSeconds(Int(c, "RateLimits:ResendSeconds", 60)),
             CodeAttempts = Int(c, "RateLimits:CodeAttempts", 5),
             LoginFailuresPer15Minutes = Int(c, "RateLimits:LoginFailuresPer15Minutes", 10),
+            LoginFailuresPerAddressPer15Minutes = Int(c, "RateLimits:LoginFailuresPerAddressPer15Minutes", 30),
             PaymentsMode = payments,
             PaymentCloseUrl = c["Payments:CloseUrl"] ?? "zorvik://close",
             SmtpHost = c["Mail:SmtpHost"],
