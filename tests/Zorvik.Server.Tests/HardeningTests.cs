@@ -243,3 +243,41 @@ public sealed class LoginLimitTests
         Assert.Equal(429, await LoginAsync(server, "10.0.0.1", victim.Email, victim.Password));
     }
 }
+
+/// <summary>Listed tournaments: a template's date is never in the past, whatever the match lifetime.</summary>
+public sealed class TournamentDateTests
+{
+    public static TheoryData<string, int> Cases()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var provider in TestEnv.Providers()) { data.Add(provider, 15); data.Add(provider, 72 * 60); data.Add(provider, 100 * 60); }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Cases))]
+    public async Task A_listed_tournaments_date_is_never_in_the_past(string provider, int lifetimeMinutes)
+    {
+        await using var server = await TestServer.StartAsync(provider, o => o.Settings["Matches:LifetimeMinutes"] = lifetimeMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var app = server.Client();
+        await app.CreateGuestAsync();
+        async Task CheckAsync(string when)
+        {
+            var now = server.Clock.GetUtcNow().UtcDateTime;
+            var games = await app.GetAsync("/games");
+            var dates = games.Json.EnumerateArray().SelectMany(g => g.GetProperty("templates").EnumerateArray())
+                .Select(t => t.GetProperty("match_date").GetString()!).ToList();
+            Assert.NotEmpty(dates);
+            foreach (var d in dates)
+            {
+                var date = DateTime.SpecifyKind(DateTime.Parse(d, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+                Assert.True(date >= now, $"{when}: {d} is before {now:O}");
+                Assert.True(date <= now + TimeSpan.FromMinutes(lifetimeMinutes), $"{when}: {d} is after the deadline of a new match");
+            }
+        }
+        await CheckAsync("no match");
+        Assert.True((await app.PostAsync($"{app.PlayerPath}/matches/join", new { game_id = 4, template_id = 1 })).State);
+        await CheckAsync("an open match");
+        server.Clock.Advance(TimeSpan.FromMinutes(Math.Min(10, lifetimeMinutes / 2)));
+        await CheckAsync("later");
+    }
+}

@@ -370,7 +370,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     }
 
     /// <summary>Each template's match_date: the open match's deadline minus 72 h (the card counts 72 h),
-    /// or that of the match a join would create now; never so early that the countdown is already over.</summary>
+    /// or that of the match a join would create now; never before now (rounded up to the second).</summary>
     public async Task<Dictionary<int, string?>> MatchDatesAsync(CancellationToken ct)
     {
         var now = Now;
@@ -385,7 +385,11 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         {
             var deadline = open.FirstOrDefault(o => o.TemplateId == t.Id)?.Deadline ?? now + settings.MatchLifetime;
             if (deadline < now + TimeSpan.FromMinutes(1)) deadline = now + TimeSpan.FromMinutes(1);
-            result[t.Id] = Api.Api.Date(deadline - TimeSpan.FromHours(72));
+            // Never in the past: a match that ends within 72 h (every match of test mode, whose matches last
+            // minutes) would date its template days back, and a client takes a past date for a finished tournament.
+            var date = deadline - TimeSpan.FromHours(72);
+            if (date < now) date = new DateTime((now.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, DateTimeKind.Utc);
+            result[t.Id] = Api.Api.Date(date);
         }
         return result;
     }
