@@ -37,6 +37,7 @@ public static class ServerHost
             throw new InvalidOperationException("An embedded server listens on 127.0.0.1 only.");
 
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Error);
@@ -149,7 +150,12 @@ public static class ServerHost
             db.UseSqlite(settings.ConnectionString).AddInterceptors(new SqlitePragmas());
         db.UseQueryTrackingBehavior(QueryTrackingBehavior.NoTracking);
         db.EnableSensitiveDataLogging(false);
-        db.ConfigureWarnings(w => w.Ignore(Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.PendingModelChangesWarning));
+        // A failed command or save is either retried (a unique key taken by a concurrent command: one warning line
+        // from Tx) or reaches the request's error handling, which logs it once; EF's own error entries, with their
+        // stack traces, would log it again.
+        db.ConfigureWarnings(w => w.Ignore(Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.PendingModelChangesWarning)
+            .Log((Microsoft.EntityFrameworkCore.Diagnostics.CoreEventId.SaveChangesFailed, LogLevel.Debug),
+                 (Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.CommandError, LogLevel.Debug)));
     }
 
     /// <summary>Defaults for the hot paths unless the connection string sets them: automatic prepared
@@ -194,7 +200,8 @@ public static class ServerHost
             var exists = settings.Provider == DatabaseProvider.Postgres
                 ? await db.Database.SqlQueryRaw<int>("SELECT count(*)::int AS \"Value\" FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = {0} AND column_name = {1}", table, column).SingleAsync(ct)
                 : await db.Database.SqlQueryRaw<int>("SELECT count(*) AS \"Value\" FROM pragma_table_info({0}) WHERE name = {1}", table, column).SingleAsync(ct);
-            if (exists == 0) await db.Database.ExecuteSqlRawAsync($"ALTER TABLE {table} ADD COLUMN {column} {definition}", ct);
+            var alter = "ALTER TABLE " + table + " ADD COLUMN " + column + " " + definition; // names from the code's own list
+            if (exists == 0) await db.Database.ExecuteSqlRawAsync(alter, ct);
         }
         foreach (var sql in ZorvikDb.LaterIndexes) await db.Database.ExecuteSqlRawAsync(sql, ct);
         if (settings.Provider == DatabaseProvider.Postgres)

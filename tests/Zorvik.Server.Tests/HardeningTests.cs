@@ -1,4 +1,5 @@
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Logging;
 using System.Net.Http.Headers;
 using System.Text;
 
@@ -280,4 +281,95 @@ public sealed class TournamentDateTests
         server.Clock.Advance(TimeSpan.FromMinutes(Math.Min(10, lifetimeMinutes / 2)));
         await CheckAsync("later");
     }
+}
+
+/// <summary>Small refusals: country codes, the payment page's answers, the log of a unique-name race.</summary>
+public sealed class SmallHardeningTests(ServerPool pool) : IClassFixture<ServerPool>
+{
+    public static TheoryData<string, string, int> CountryCases()
+    {
+        var data = new TheoryData<string, string, int>();
+        foreach (var provider in TestEnv.Providers())
+        {
+            foreach (var ok in new[] { "fr", "us", "br", "xk", "" }) data.Add(provider, ok, 201); // "" is the app's "unknown"
+            foreach (var bad in new[] { "zz", "xx", "aa", "uk", "eu", "FR", "fra", " " }) data.Add(provider, bad, 400);
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(CountryCases))]
+    public async Task A_new_guests_country_is_an_assigned_code_or_unknown(string provider, string country, int status)
+    {
+        var server = await pool.GetAsync(provider);
+        var a = await server.Client().PostAsync("/guests", new { country_code = country, ISOlvl6 = "" });
+        Assert.True(a.Status == status, $"'{country}': {a}");
+        if (status == 400) Assert.Equal("INVALID_COUNTRY", a.Str("error_code"));
+    }
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task The_payment_page_says_what_happened(string provider)
+    {
+        var server = await pool.GetAsync(provider);
+        var app = server.Client();
+        await app.CreateGuestAsync();
+        var start = await app.PostAsync($"{app.PlayerPath}/products/1/payment");
+        var tx = start.Str("transaction_id");
+        async Task<(int Status, string Page)> ConfirmAsync(string nonce)
+        {
+            using var r = await AppClient.SharedHttp.PostAsync(server.Server.BaseAddress + $"/pay/{tx}/confirm", new FormUrlEncodedContent([new("nonce", nonce)]));
+            return ((int)r.StatusCode, await r.Content.ReadAsStringAsync());
+        }
+        var page = await AppClient.SharedHttp.GetStringAsync(start.Str("url"));
+        var nonce = System.Text.RegularExpressions.Regex.Match(page, "name=\"nonce\" value=\"([0-9A-F]{32})\"").Groups[1].Value;
+        var wrong = await ConfirmAsync(new string('0', 32));
+        Assert.Equal(400, wrong.Status);
+        Assert.Contains("nothing was charged", wrong.Page);
+        Assert.DoesNotContain("no longer pending", wrong.Page);
+        Assert.Equal(0, (await app.AccountAsync()).Num("hard_currency_amount"));
+        var paid = await ConfirmAsync(nonce);
+        Assert.Contains("Payment complete", paid.Page);
+        var again = await ConfirmAsync(nonce);
+        Assert.Contains("already complete", again.Page);
+        Assert.Equal(5, (await app.AccountAsync()).Num("hard_currency_amount"), 2);
+    }
+
+    public static TheoryData<string> Providers => TestEnv.Providers();
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task A_unique_name_race_answers_409_and_logs_one_warning_line_per_retry(string provider)
+    {
+        var log = new CapturingLogger();
+        await using var server = await TestServer.StartAsync(provider, o => o.LoggerProvider = log);
+        var guests = new List<AppClient>();
+        for (var i = 0; i < 30; i++)
+        {
+            var g = server.Client();
+            await g.CreateGuestAsync();
+            g.Email = $"racer{i}@example.com";
+            var v = await g.PostAsync($"/accounts/guests/{g.Id}/verification", new { email = g.Email });
+            var code = int.Parse(server.Server.Outbox.LastCodeFor(g.Email)!, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True((await g.PostAsync($"/accounts/guests/{g.Id}/verification/{v.Int("verification_id")}", new { verification_code = code })).State);
+            guests.Add(g);
+        }
+        var answers = await ConcurrencyTests.AllAtOnceAsync(server, guests.Count, i => guests[i].PostAsync($"/accounts/guests/{guests[i].Id}",
+            new { username = "samename", email = guests[i].Email, password = "Str0ng!Pass", referral_code = "", country_code = "fr", ISOlvl6 = "" }));
+        Assert.Single(answers, a => a.State);
+        Assert.All(answers.Where(a => !a.State), a => Assert.Equal((409, "USERNAME_TAKEN"), (a.Status, a.Str("error_code"))));
+        var entries = log.Entries.ToList();
+        Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
+        Assert.DoesNotContain(entries, e => e.Text.Contains("\n", StringComparison.Ordinal) || e.Text.Contains("   at ", StringComparison.Ordinal));
+        Assert.All(entries.Where(e => e.Text.Contains("unique key", StringComparison.Ordinal)), e => Assert.Equal(LogLevel.Warning, e.Level));
+    }
+}
+
+/// <summary>Keeps every log entry of a server: level and text with its exception, if any.</summary>
+internal sealed class CapturingLogger : ILoggerProvider, ILogger
+{
+    public readonly System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Text)> Entries = new();
+    public ILogger CreateLogger(string categoryName) => this;
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+    public bool IsEnabled(LogLevel logLevel) => true;
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+        Entries.Enqueue((logLevel, formatter(state, exception) + (exception is null ? "" : "\n" + exception)));
+    public void Dispose() { }
 }

@@ -97,11 +97,25 @@ internal static class PayPage
             return true;
         }, ct);
         var close = CloseUrl(api, tx);
-        var text = !done ? "This payment is no longer pending." : pay ? "Payment complete. Thank you!" : "Payment canceled.";
+        var status = 200;
+        var text = pay ? "Payment complete. Thank you!" : "Payment canceled.";
+        if (!done)
+        {
+            // Say what happened instead of a generic refusal.
+            var payment = await api.Db.Payments.AsNoTracking().FirstOrDefaultAsync(p => p.Id == tx, ct);
+            (status, text) = payment switch
+            {
+                null => (404, "Unknown payment."),
+                { State: "succeeded" } => (200, "This payment is already complete."),
+                { State: "canceled" } => (200, "This payment was canceled."),
+                _ when payment.ExpiresAt <= api.Now => (200, "This payment has expired."),
+                _ => (400, "This confirmation does not come from this payment's page: nothing was charged. Open the payment again from the app."),
+            };
+        }
         var js = "\"" + System.Text.Json.JsonEncodedText.Encode(close) + "\"";
         return Html("Payment", $$"""
             <p>{{H(text)}}</p><a class="button cancel" href="{{H(close)}}">Close</a>
             <script>setTimeout(function(){ window.location.href = {{js}}; }, 300);</script>
-            """);
+            """, status);
     }
 }
