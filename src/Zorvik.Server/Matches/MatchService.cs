@@ -53,7 +53,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         state = true, message = "Match joined", player_match_id = entryId,
         match = new MatchDto
         {
-            match_id = m.Id, game_template_id = m.TemplateId, match_date = Api.Api.Date(m.CreatedAt),
+            match_id = m.Id, game_template_id = m.TemplateId, match_date = WireText.Date(m.CreatedAt),
             match_duration = t.DurationSeconds, nb_max_participants = m.MaxPlaces, nb_participants = m.NbParticipants,
             nb_free_slots = Math.Max(0, m.MaxPlaces - m.NbParticipants), match_state = Ongoing, match_seed = m.Seed,
         },
@@ -227,7 +227,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             {
                 match_id = r.Entry.MatchId, guest_match_id = r.Entry.Id, ranked = r.Entry.Rank, game_id = t.GameId,
                 template_id = t.Id, match_state = r.State == MatchStates.Open ? Ongoing : Finished,
-                match_date = Api.Api.Date(r.Entry.JoinedAt), match_validity = r.Validity,
+                match_date = WireText.Date(r.Entry.JoinedAt), match_validity = r.Validity,
                 match_validity_reason = r.ValidityReason, game_name = game?.Name,
                 reward_collected = r.Entry.CollectedAt is not null,
                 soft_currency_amount = Money.ToFloat(r.Entry.PrizeSoft), hard_currency_amount = Money.ToFloat(r.Entry.PrizeCash),
@@ -282,7 +282,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     public async Task<PublicRankingDto[]?> PublicRankingAsync(int matchId, string? viewerDevice, CancellationToken ct) =>
         (await RankingLinesAsync(matchId, ct))?.Select(l => new PublicRankingDto
         {
-            id = l.GuestDevice is null || (viewerDevice is not null && Api.Api.FixedEquals(viewerDevice, l.GuestDevice)) ? l.Line.id : 0,
+            id = l.GuestDevice is null || (viewerDevice is not null && WireText.FixedEquals(viewerDevice, l.GuestDevice)) ? l.Line.id : 0,
             username = l.Line.username, score = l.Line.score, is_guest = l.Line.is_guest,
             equipped_cosmetics = l.Line.equipped_cosmetics, hard_rewards = l.Line.hard_rewards,
         }).ToArray();
@@ -389,7 +389,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             // minutes) would date its template days back, and a client takes a past date for a finished tournament.
             var date = deadline - TimeSpan.FromHours(72);
             if (date < now) date = new DateTime((now.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, DateTimeKind.Utc);
-            result[t.Id] = Api.Api.Date(date);
+            result[t.Id] = WireText.Date(date);
         }
         return result;
     }
