@@ -111,6 +111,7 @@ public static class ServerHost
         app.UseRateLimiter();
 
         var v1 = app.MapGroup("/v1");
+        v1.AddEndpointFilter(Endpoints.Refusals);
         AccountEndpoints.Map(v1);
         PlayEndpoints.Map(v1);
         ShopEndpoints.Map(v1);
