@@ -57,6 +57,7 @@ public static class ServerHost
         var services = builder.Services;
         services.AddRoutingCore();
         services.AddSingleton(settings);
+        Services.Sections.SectionBinding.Add(services); // the section records, checked again when the host starts
         var catalogHolder = new CatalogHolder();
         services.AddSingleton(catalogHolder);
         services.AddSingleton(sp => sp.GetRequiredService<CatalogHolder>().Catalog ?? throw new InvalidOperationException("catalogue not loaded"));
