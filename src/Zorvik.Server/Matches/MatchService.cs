@@ -15,10 +15,6 @@ namespace Zorvik.Server.Matches;
 internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings settings, TimeProvider time, IdSource ids, ILogger<MatchService> log,
     Npgsql.NpgsqlDataSource? postgres = null, SqliteWriter? sqlite = null)
 {
-    private static readonly TimeSpan MinimumTimeLeft = TimeSpan.FromMinutes(10);
-    /// <summary>The app retries a join after its 15-second time-out: an unsaved entry of the same template
-    /// younger than this is the same join, answered again without a second fee.</summary>
-    internal static readonly TimeSpan RetryWindow = TimeSpan.FromSeconds(60);
     private const string Ongoing = "ongoing";
     private const string Finished = "finished";
 
@@ -43,9 +39,13 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             throw ApiError.BadRequest("Cash tournaments are not available in your country.", "COUNTRY_NOT_ELIGIBLE");
 
         var now = Now;
-        return postgres is not null
-            ? await PostgresPlay.JoinAsync(postgres, caller, check, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct)
-            : await SqlitePlay.JoinAsync(sqlite!, db, caller, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct);
+        var outcome = postgres is not null
+            ? await PostgresPlay.JoinAsync(postgres, caller, check is not null, template, now, now + MatchRules.MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct)
+            : await SqlitePlay.JoinAsync(sqlite!, db, caller, template, now, now + MatchRules.MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct);
+        if (outcome.Answer is { } answer) return answer;
+        if (outcome.CannotPay) throw MatchRules.CannotPay();
+        if (check is not null) await check(); // names the refusal of a guest the statement did not find
+        throw ApiError.NotFound("Account not found.");
     }
 
     private JoinMatchDto Joined(int entryId, Match m, TournamentTemplate t) => new()
@@ -74,10 +74,15 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             await check();
             check = null;
         }
-        return postgres is not null
-            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check, entryId, (long)score, duration, quests, Now,
+        var now = Now;
+        var outcome = postgres is not null
+            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check is not null, entryId, (long)score, duration, quests, now,
                 (entry, e) => log.LogWarning(e, "The match of entry {EntryId} was not closed after its save; the sweeper will close it", entry), ct)
-            : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, Now, ct);
+            : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, now, ct);
+        if (outcome.Answer is { } answer) return answer;
+        if (outcome.NoCaller) throw ApiError.NotFound("Account not found.");
+        if (check is not null) await check(); // a guest the statement did not find is refused for what it is first
+        return MatchRules.ResentOrRefused(outcome.Entry, (long)score, duration, MatchRules.EarliestJoin(now, duration), catalog);
     }
 
     // ---------------------------------------------------------------- close
@@ -117,13 +122,17 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             await CloseAsync(matchId, ct);
     }
 
+    // A due match closed once: its deadline passed, or it is complete.
+    private static readonly string CloseSql =
+        $"UPDATE matches SET state = 'closed', closed_at = {{0}} WHERE id = {{1}} AND state = 'open' AND (deadline <= {{0}} OR ({MatchRules.CompleteSql("matches")})) RETURNING *";
+
     public async Task CloseAsync(int matchId, CancellationToken ct)
     {
         await Tx.RunAsync(db, async () =>
         {
             var now = Now;
             var rows = await db.Matches
-                .FromSql($"UPDATE matches SET state = 'closed', closed_at = {now} WHERE id = {matchId} AND state = 'open' AND (deadline <= {now} OR (nb_participants >= max_places AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = {matchId} AND x.state = 'joined'))) RETURNING *")
+                .FromSqlRaw(CloseSql, now, matchId)
                 .AsTracking().ToListAsync(ct);
             if (rows.Count == 0) return;
             var match = rows[0];
@@ -177,10 +186,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
             // Ranks are distinct: score desc, duration asc, saved time, entry id; unsaved entries are abandoned, last.
             foreach (var e in entries.Where(e => e.State == "joined")) { e.State = "abandoned"; e.Score = 0; }
-            var ranked = entries.Where(e => e.State == "saved")
-                .OrderByDescending(e => e.Score).ThenBy(e => e.Duration).ThenBy(e => e.SavedAt).ThenBy(e => e.Id)
-                .Concat(entries.Where(e => e.State == "abandoned").OrderBy(e => e.Id))
-                .ToList();
+            var ranked = MatchRules.RankOrder(entries);
             for (var i = 0; i < ranked.Count; i++)
             {
                 var e = ranked[i];
@@ -250,7 +256,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         var equipped = await db.PlayerEquipped.AsNoTracking().Where(e => playerIds.Contains(e.PlayerId)).ToListAsync(ct);
         var open = match.State == MatchStates.Open;
         var ordered = open
-            ? entries.OrderBy(e => e.SavedAt is null ? 1 : 0).ThenByDescending(e => e.Score).ThenBy(e => e.Duration).ThenBy(e => e.SavedAt).ThenBy(e => e.Id).ToList()
+            ? MatchRules.RankOrder(entries)
             : entries.OrderBy(e => e.Rank == 0 ? int.MaxValue : e.Rank).ThenBy(e => e.Id).ToList();
         var state = open ? Ongoing : Finished;
         return ordered.Select((e, i) =>
@@ -374,7 +380,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     public async Task<Dictionary<int, string?>> MatchDatesAsync(CancellationToken ct)
     {
         var now = Now;
-        var earliest = now + MinimumTimeLeft;
+        var earliest = now + MatchRules.MinimumTimeLeft;
         var open = await db.Matches.AsNoTracking()
             .Where(m => m.State == MatchStates.Open && m.Deadline >= earliest && m.NbParticipants < m.MaxPlaces)
             .GroupBy(m => m.TemplateId)

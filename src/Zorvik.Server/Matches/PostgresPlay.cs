@@ -210,11 +210,10 @@ internal static class PostgresPlay
     // could predate the join that fills the match). When the entry's match is complete (full, open, no entry
     // still 'joined'), its row and then its entries are locked, in the order of every close; waiting on the
     // entries lets the saves still in flight commit before the close reads them. Otherwise nothing is locked.
-    private const string LockCompleteSql = """
+    private static readonly string LockCompleteSql = $"""
         WITH lm AS (
             SELECT m.id FROM matches m
-            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e) AND m.state = 'open' AND m.nb_participants >= m.max_places
-              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = m.id AND x.state = 'joined')
+            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e) AND m.state = 'open' AND {MatchRules.CompleteSql("m")}
             FOR UPDATE)
         SELECT pm.id FROM player_matches pm WHERE pm.match_id = (SELECT id FROM lm) ORDER BY pm.id FOR UPDATE
         """;
@@ -223,19 +222,14 @@ internal static class PostgresPlay
     // ranks by score desc, duration, saved time, entry id; prizes from the template's rewards; a win for rank 1.
     // It re-checks its conditions, so a second check of the same match closes nothing. Every save checks after its own commit,
     // so the check of the last save to commit sees all of them, whatever the order in which they ran.
-    private const string CloseFullSql = """
+    private static readonly string CloseFullSql = $"""
         WITH m AS (
             UPDATE matches SET state = 'closed', closed_at = @now
-            WHERE id = (SELECT match_id FROM player_matches WHERE id = @e) AND state = 'open' AND nb_participants >= max_places
-              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = matches.id AND x.state = 'joined')
+            WHERE id = (SELECT match_id FROM player_matches WHERE id = @e) AND state = 'open' AND {MatchRules.CompleteSql("matches")}
             RETURNING id, template_id),
         r AS (
             SELECT pm.id, pm.player_id, pm.is_house,
-                   row_number() OVER (ORDER BY CASE WHEN pm.state = 'saved' THEN 0 ELSE 1 END,
-                                               CASE WHEN pm.state = 'saved' THEN pm.score END DESC,
-                                               CASE WHEN pm.state = 'saved' THEN pm.duration END,
-                                               CASE WHEN pm.state = 'saved' THEN pm.saved_at END,
-                                               pm.id) AS rank
+                   row_number() OVER (ORDER BY {MatchRules.RankOrderSql("pm")}) AS rank
             FROM player_matches pm JOIN m ON pm.match_id = m.id),
         ranked AS (
             UPDATE player_matches pm
@@ -284,13 +278,13 @@ internal static class PostgresPlay
         FROM player_matches pm JOIN players p ON p.id = pm.player_id WHERE pm.id = @e AND pm.player_id = @p
         """;
 
-    /// <summary>A join; with <paramref name="check"/> the statement also checks that the caller is a live guest that
-    /// owns its device, and <paramref name="check"/> names the refusal when it finds nothing.</summary>
-    public static async Task<JoinMatchDto> JoinAsync(NpgsqlDataSource data, Player caller, Func<Task<Player>>? check, TournamentTemplate template, DateTime now,
+    /// <summary>A join; with <paramref name="checkDevice"/> the statement also checks that the caller is a live guest
+    /// that owns its device (the caller was not read yet).</summary>
+    public static async Task<PlayOutcome<JoinMatchDto>> JoinAsync(NpgsqlDataSource data, Player caller, bool checkDevice, TournamentTemplate template, DateTime now,
         DateTime earliest, DateTime deadline, Func<int> nextSeed, Func<int, Match, TournamentTemplate, JoinMatchDto> joined, CancellationToken ct)
     {
         var paid = template.EntryPrice > 0;
-        var answer = await RetryAsync<JoinMatchDto?>(async () =>
+        return await RetryAsync(async () =>
         {
             await using var batch = data.CreateBatch();
             var turn = new NpgsqlBatchCommand(JoinTurnSql);
@@ -303,13 +297,13 @@ internal static class PostgresPlay
             var p = cmd.Parameters;
             p.Add(new NpgsqlParameter<int>("p", caller.Id));
             p.Add(new NpgsqlParameter<int>("t", template.Id));
-            p.Add(new NpgsqlParameter<DateTime>("since", now - MatchService.RetryWindow));
+            p.Add(new NpgsqlParameter<DateTime>("since", now - MatchRules.RetryWindow));
             p.Add(new NpgsqlParameter<DateTime>("now", now));
             p.Add(new NpgsqlParameter<DateTime>("earliest", earliest));
             p.Add(new NpgsqlParameter<DateTime>("deadline", deadline));
             p.Add(new NpgsqlParameter<int>("seed", nextSeed()));
             p.Add(new NpgsqlParameter<int>("places", template.MaxPlaces));
-            p.Add(DeviceParameter(check is null ? null : caller.DeviceUid));
+            p.Add(DeviceParameter(checkDevice ? caller.DeviceUid : null));
             if (paid)
             {
                 p.Add(new NpgsqlParameter<long>("fee", template.EntryPrice));
@@ -318,28 +312,25 @@ internal static class PostgresPlay
             await using var reader = await batch.ExecuteReaderAsync(ct);
             await reader.NextResultAsync(ct);
             await reader.NextResultAsync(ct);
-            if (!await reader.ReadAsync(ct)) return null;
-            if (reader.GetInt32(0) == 3) throw ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
+            if (!await reader.ReadAsync(ct)) return new PlayOutcome<JoinMatchDto>(null, NoCaller: true);
+            if (reader.GetInt32(0) == 3) return new PlayOutcome<JoinMatchDto>(null, CannotPay: true);
             var match = new Match
             {
                 Id = reader.GetInt32(2), TemplateId = template.Id, Seed = reader.GetInt32(3),
                 CreatedAt = reader.GetFieldValue<DateTime>(4), Deadline = reader.GetFieldValue<DateTime>(5),
                 MaxPlaces = reader.GetInt32(6), NbParticipants = reader.GetInt32(7),
             };
-            return joined(reader.GetInt32(1), match, template);
+            return new PlayOutcome<JoinMatchDto>(joined(reader.GetInt32(1), match, template));
         }, ct);
-        if (answer is not null) return answer;
-        if (check is not null) await check();
-        throw ApiError.NotFound("Account not found.");
     }
 
     // The device a guest's statement must find on its row, or null when the caller was read already.
     private static NpgsqlParameter DeviceParameter(string? device) =>
         new("device", NpgsqlDbType.Text) { Value = (object?)device ?? DBNull.Value };
 
-    /// <summary>A save; with <paramref name="check"/> the statement also checks the guest and its device, and a
-    /// refusal runs <paramref name="check"/> before naming its cause.</summary>
-    public static async Task<SaveMatchDto> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, Func<Task>? check, int entryId, long score,
+    /// <summary>A save; with <paramref name="checkDevice"/> the statement also checks the guest and its device. A save
+    /// that changed nothing returns what it finds of the entry, for <see cref="MatchRules.ResentOrRefused"/>.</summary>
+    public static async Task<PlayOutcome<SaveMatchDto>> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, bool checkDevice, int entryId, long score,
         double duration, List<QuestProgress.Item> quests, DateTime now, Action<int, Exception> closeFailed, CancellationToken ct)
     {
         // The entry's game is known only inside the statement: progress is computed for each game the
@@ -367,8 +358,8 @@ internal static class PostgresPlay
             p.Add(new NpgsqlParameter<long>("score", score));
             p.Add(new NpgsqlParameter<double>("duration", duration));
             p.Add(new NpgsqlParameter<DateTime>("now", now));
-            p.Add(new NpgsqlParameter<DateTime>("earliest_join", now - TimeSpan.FromSeconds(Math.Max(0, duration - 5))));
-            p.Add(DeviceParameter(check is null ? null : caller.DeviceUid));
+            p.Add(new NpgsqlParameter<DateTime>("earliest_join", MatchRules.EarliestJoin(now, duration)));
+            p.Add(DeviceParameter(checkDevice ? caller.DeviceUid : null));
             if (quests.Count > 0)
             {
                 p.Add(new NpgsqlParameter<int[]>("q_game", quests.Select(q => q.GameId).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
@@ -400,43 +391,22 @@ internal static class PostgresPlay
             catch (PostgresException e) when (e.BatchCommand is not null && !ReferenceEquals(e.BatchCommand, save)) { closeFailed(entryId, e); }
             return answer;
         }, ct);
-        if (saved is not null) return saved;
-        if (check is not null) await check();
-        return await ResentOrRefusedAsync(data, catalog, caller.Id, entryId, score, now, duration, ct);
+        if (saved is not null) return new PlayOutcome<SaveMatchDto>(saved);
+        return new PlayOutcome<SaveMatchDto>(null, Entry: await EntryAsync(data, caller.Id, entryId, ct));
     }
 
-    /// <summary>A save that changed nothing: the answer of the first when it is that save sent again (same entry,
-    /// score and duration, after a lost answer), otherwise the refusal naming its cause (only these pay for this
-    /// second read).</summary>
-    private static async Task<SaveMatchDto> ResentOrRefusedAsync(NpgsqlDataSource data, Catalog catalog, int playerId, int entryId, long score, DateTime now,
-        double duration, CancellationToken ct)
+    /// <summary>The entry a save did not save, and its player's level and XP (only refusals and resends pay for
+    /// this second read).</summary>
+    private static async Task<EntryRow?> EntryAsync(NpgsqlDataSource data, int playerId, int entryId, CancellationToken ct)
     {
         await using var cmd = data.CreateCommand(EntrySql);
         cmd.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
         cmd.Parameters.Add(new NpgsqlParameter<int>("p", playerId));
-        await using var reader = await cmd.ExecuteReaderAsync(ct);
-        if (!await reader.ReadAsync(ct)) throw ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
-        var state = reader.GetString(0);
-        if (reader.GetBoolean(1) || state == "saved")
-        {
-            if (reader.GetInt64(3) == score && reader.GetDouble(4) == duration)
-                return Resent(catalog, reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7), reader.GetInt32(8));
-            throw ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
-        }
-        if (state != "joined") throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
-        var joinedAt = reader.GetFieldValue<DateTime>(2);
-        if (joinedAt > now - TimeSpan.FromSeconds(Math.Max(0, duration - 5)))
-            throw ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
-        throw ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return null;
+        return new EntryRow(r.GetString(0), r.GetBoolean(1), r.GetFieldValue<DateTime>(2), r.GetInt64(3), r.GetDouble(4), r.GetInt32(5), r.GetInt32(6),
+            r.GetInt32(7), r.GetInt32(8));
     }
-
-    /// <summary>The answer to a save sent again: the player's level and XP, which a resend after a lost answer finds
-    /// as the first save left them; leveled up when the save's XP crossed a level.</summary>
-    internal static SaveMatchDto Resent(Catalog catalog, int matchId, int templateId, int level, int xp) => new()
-    {
-        state = true, message = "Match saved", match_id = matchId, new_level = level, accumulated_xp = xp,
-        leveled_up = level > catalog.LevelFor(xp - (catalog.Templates.TryGetValue(templateId, out var t) ? t.Xp : 0)),
-    };
 
     /// <summary>Runs a statement again after a deadlock, a serialization failure or a unique key taken by
     /// a concurrent command (each attempt is one whole transaction, so nothing of a failed one remains).</summary>
