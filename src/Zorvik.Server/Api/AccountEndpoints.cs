@@ -18,8 +18,8 @@ internal static class AccountEndpoints
     public static void Map(RouteGroupBuilder v1)
     {
         var feature = v1.MapGroup("");
-        feature.MapGet("/guests/{id:int}/startup", (HttpContext ctx, int id, Api api) => Startup(ctx, id, api, true));
-        feature.MapGet("/accounts/{id:int}/startup", (HttpContext ctx, int id, Api api) => Startup(ctx, id, api, false));
+        feature.MapGet("/guests/{id:int}/startup", (HttpContext ctx, int id, Api api) => Startup(ctx, id, api, true)).WithMetadata(FailureShape.Startup);
+        feature.MapGet("/accounts/{id:int}/startup", (HttpContext ctx, int id, Api api) => Startup(ctx, id, api, false)).WithMetadata(FailureShape.Startup);
         feature.MapPost("/guests", CreateGuest).RequireRateLimiting(RateLimits.Guests);
         feature.MapGet("/guests/{id:int}", (HttpContext ctx, int id, Api api) => GetAccount(ctx, id, api, true));
         feature.MapGet("/accounts/{id:int}", (HttpContext ctx, int id, Api api) => GetAccount(ctx, id, api, false));
@@ -38,27 +38,20 @@ internal static class AccountEndpoints
     private static async Task<IResult> Startup(HttpContext ctx, int id, Api api, bool guest)
     {
         var ct = ctx.RequestAborted;
-        try
+        var caller = await api.CallerAsync(ctx, guest, id, null, allowSelfAlias: !guest);
+        var now = api.Now;
+        await Tx.RunAsync(api.Db, () => api.Db.Players.Where(p => p.Id == caller.Id).ExecuteUpdateAsync(s => s.SetProperty(p => p.LastConnectionAt, now), ct), ct);
+        var summary = await api.Matches.ResultsAsync(caller.Id, 20, ct);
+        var player = await api.Db.Players.AsNoTracking().FirstAsync(p => p.Id == caller.Id, ct);
+        var (owned, equipped) = await api.CosmeticsOfAsync(player.Id);
+        return Reply.Json(new StartupDataDto
         {
-            var caller = await api.CallerAsync(ctx, guest, id, null, allowSelfAlias: !guest);
-            var now = api.Now;
-            await Tx.RunAsync(api.Db, () => api.Db.Players.Where(p => p.Id == caller.Id).ExecuteUpdateAsync(s => s.SetProperty(p => p.LastConnectionAt, now), ct), ct);
-            var summary = await api.Matches.ResultsAsync(caller.Id, 20, ct);
-            var player = await api.Db.Players.AsNoTracking().FirstAsync(p => p.Id == caller.Id, ct);
-            var (owned, equipped) = await api.CosmeticsOfAsync(player.Id);
-            return Reply.Json(new StartupDataDto
-            {
-                message = "", info = await api.AccountDtoAsync(player), is_guest = player.IsGuest, match_summary = summary,
-                owned_cosmetics = owned, equipped_cosmetics = equipped, game_values = api.Catalog.GlobalValues,
-                games_and_templates = await api.Matches.GamesAsync(ct), products = api.Catalog.ProductDtos,
-                cosmetics = api.Catalog.CosmeticDtos, levels = api.Catalog.LevelDtos,
-                quests = await QuestProgress.ListAsync(api.Db, api.Catalog, player.Id, now, ct),
-            });
-        }
-        catch (ApiError e)
-        {
-            return Reply.Json(new StartupDataDto { state = false, status_code = e.Status, message = e.Message, error = e.Message, error_code = e.Code }, e.Status);
-        }
+            message = "", info = await api.AccountDtoAsync(player), is_guest = player.IsGuest, match_summary = summary,
+            owned_cosmetics = owned, equipped_cosmetics = equipped, game_values = api.Catalog.GlobalValues,
+            games_and_templates = await api.Matches.GamesAsync(ct), products = api.Catalog.ProductDtos,
+            cosmetics = api.Catalog.CosmeticDtos, levels = api.Catalog.LevelDtos,
+            quests = await QuestProgress.ListAsync(api.Db, api.Catalog, player.Id, now, ct),
+        });
     }
 
     // POST /guests: a new guest with the starting balance.

@@ -43,13 +43,3 @@ internal static class Endpoints
         }
     }
 }
-
-/// <summary>How an endpoint answers a refusal: the record the app parses on that path, with state false.</summary>
-internal sealed class FailureShape(Func<ApiError, IResult> answer)
-{
-    public static readonly FailureShape Standard = new(Reply.Sr);
-
-    public IResult Answer(ApiError e) => answer(e);
-
-    public static FailureShape As<T>() where T : Answer, new() => new(e => Reply.Fail<T>(e));
-}

@@ -15,7 +15,7 @@ internal static class PlayEndpoints
         feature.MapPost("/accounts/{id:int}/rewards/levels/{level:int}/redeem", (HttpContext ctx, int id, int level, Api api) => RedeemLevels(ctx, id, level, api)).WithMetadata(FailureShape.As<LevelRedeemDto>());
         feature.MapPost("/accounts/{id:int}/rewards/levels/redeemall", (HttpContext ctx, int id, Api api) => RedeemLevels(ctx, id, null, api)).WithMetadata(FailureShape.As<LevelRedeemDto>());
 
-        Endpoints.MapForPlayer(players, "GET", "/quests", Quests);
+        Endpoints.MapForPlayer(players, "GET", "/quests", Quests, FailureShape.QuestList);
         Endpoints.MapForPlayer(players, "POST", "/rewards/quests/{q:int}/redeem", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, Endpoints.RouteInt(ctx, "q")));
         Endpoints.MapForPlayer(players, "POST", "/rewards/quests/redeemall", (ctx, id, api, guest) => RedeemQuests(ctx, id, api, guest, null));
 
@@ -87,13 +87,8 @@ internal static class PlayEndpoints
     // GET .../quests: this period's quests with the caller's progress.
     private static async Task<IResult> Quests(HttpContext ctx, int id, Api api, bool guest)
     {
-        try
-        {
-            var caller = await api.CallerAsync(ctx, guest, id, null);
-            return Reply.Json(await QuestProgress.ListAsync(api.Db, api.Catalog, caller.Id, api.Now, ctx.RequestAborted));
-        }
-        catch (ApiError e) when (e.Status == 401) { return Reply.Sr(e); }
-        catch (ApiError e) { return Reply.Json(Array.Empty<QuestDto>(), e.Status); }
+        var caller = await api.CallerAsync(ctx, guest, id, null);
+        return Reply.Json(await QuestProgress.ListAsync(api.Db, api.Catalog, caller.Id, api.Now, ctx.RequestAborted));
     }
 
     // POST .../rewards/quests/{q}/redeem and .../rewards/quests/redeemall
