@@ -14,6 +14,8 @@ public static class Program
             () => { if (BackendBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("server", "join+save pairs per second against the in-process backend (server [sqlite|postgres CONN] [--clients 64] [--seconds 15])",
             () => { if (ServerBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
+        ("fault", "the server's load with the server killed (SIGKILL) twice, acknowledged requests checked against the rows (fault [sqlite|postgres CONN])",
+            () => { if (FaultRun.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
     };
 
     public static int Main(string[] args)

@@ -37,6 +37,7 @@ public static class ServerHost
             throw new InvalidOperationException("An embedded server listens on 127.0.0.1 only.");
 
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Error);
@@ -56,6 +57,7 @@ public static class ServerHost
         var services = builder.Services;
         services.AddRoutingCore();
         services.AddSingleton(settings);
+        Services.Sections.SectionBinding.Add(services); // the section records, checked again when the host starts
         var catalogHolder = new CatalogHolder();
         services.AddSingleton(catalogHolder);
         services.AddSingleton(sp => sp.GetRequiredService<CatalogHolder>().Catalog ?? throw new InvalidOperationException("catalogue not loaded"));
@@ -110,6 +112,7 @@ public static class ServerHost
         app.UseRateLimiter();
 
         var v1 = app.MapGroup("/v1");
+        v1.AddEndpointFilter(Endpoints.Refusals);
         AccountEndpoints.Map(v1);
         PlayEndpoints.Map(v1);
         ShopEndpoints.Map(v1);
@@ -122,6 +125,9 @@ public static class ServerHost
         // Warm the geocoder in the background so that the first country check is quick.
         _ = Task.Run(() => app.Services.GetRequiredService<Lazy<ReverseGeocoder>>().Value, CancellationToken.None);
 
+        if (!settings.PaymentsEnabled)
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvik.Server")
+                .LogWarning("Payments:Mode=disabled: the checkout and withdrawals are disabled and answer 403");
         await app.StartAsync(ct);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');
@@ -146,7 +152,12 @@ public static class ServerHost
             db.UseSqlite(settings.ConnectionString).AddInterceptors(new SqlitePragmas());
         db.UseQueryTrackingBehavior(QueryTrackingBehavior.NoTracking);
         db.EnableSensitiveDataLogging(false);
-        db.ConfigureWarnings(w => w.Ignore(Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.PendingModelChangesWarning));
+        // A failed command or save is either retried (a unique key taken by a concurrent command: one warning line
+        // from Tx) or reaches the request's error handling, which logs it once; EF's own error entries, with their
+        // stack traces, would log it again.
+        db.ConfigureWarnings(w => w.Ignore(Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.PendingModelChangesWarning)
+            .Log((Microsoft.EntityFrameworkCore.Diagnostics.CoreEventId.SaveChangesFailed, LogLevel.Debug),
+                 (Microsoft.EntityFrameworkCore.Diagnostics.RelationalEventId.CommandError, LogLevel.Debug)));
     }
 
     /// <summary>Defaults for the hot paths unless the connection string sets them: automatic prepared
@@ -186,6 +197,14 @@ public static class ServerHost
             await db.Database.CloseConnectionAsync();
         }
         await db.Database.EnsureCreatedAsync(ct);
+        foreach (var (table, column, definition) in ZorvikDb.LaterColumns)
+        {
+            var exists = settings.Provider == DatabaseProvider.Postgres
+                ? await db.Database.SqlQueryRaw<int>("SELECT count(*)::int AS \"Value\" FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = {0} AND column_name = {1}", table, column).SingleAsync(ct)
+                : await db.Database.SqlQueryRaw<int>("SELECT count(*) AS \"Value\" FROM pragma_table_info({0}) WHERE name = {1}", table, column).SingleAsync(ct);
+            var alter = "ALTER TABLE " + table + " ADD COLUMN " + column + " " + definition; // names from the code's own list
+            if (exists == 0) await db.Database.ExecuteSqlRawAsync(alter, ct);
+        }
         foreach (var sql in ZorvikDb.LaterIndexes) await db.Database.ExecuteSqlRawAsync(sql, ct);
         if (settings.Provider == DatabaseProvider.Postgres)
             foreach (var sql in ZorvikDb.PostgresStorage) await db.Database.ExecuteSqlRawAsync(sql, ct);

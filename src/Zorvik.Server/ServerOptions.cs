@@ -38,6 +38,9 @@ public sealed class ServerOptions
     /// <summary>Extra configuration keys and values, applied over the defaults.</summary>
     public IDictionary<string, string?> Settings { get; } = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>A further log destination besides the console (tests read what the server logs).</summary>
+    internal ILoggerProvider? LoggerProvider { get; set; }
+
     /// <summary>Lowest level written to the console log.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 }

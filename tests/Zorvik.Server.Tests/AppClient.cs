@@ -18,12 +18,16 @@ public sealed record Answer(int Status, JsonElement Json, string Raw)
 
 /// <summary>Talks to the server the way the app's transport does: "accept" and
 /// "access_token" headers, the six device keys added to every body, {ip_address, device_uid} for a
-/// body-less non-GET, no body on GET.</summary>
+/// body-less non-GET, no body on GET but the device id in the X-Device-Uid header.</summary>
 public sealed class AppClient(RunningServer server, string deviceUid)
 {
     private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(1) }) { Timeout = TimeSpan.FromSeconds(60) };
 
     public string DeviceUid { get; } = deviceUid;
+    /// <summary>False to send a GET without the device header (a reader that is not the guest's app).</summary>
+    public bool SendsDeviceHeader { get; set; } = true;
+    /// <summary>The address a proxy in front reports for this client (servers started with Server:KnownProxies).</summary>
+    public string? ForwardedFor { get; set; }
     public string? AccessToken { get; set; }
     public string? RefreshToken { get; set; }
     public int Id { get; set; }
@@ -44,6 +48,8 @@ public sealed class AppClient(RunningServer server, string deviceUid)
         using var request = new HttpRequestMessage(method, server.ApiBaseAddress + path);
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
         if (AccessToken is not null) request.Headers.TryAddWithoutValidation("access_token", AccessToken);
+        if (ForwardedFor is not null) request.Headers.TryAddWithoutValidation("X-Forwarded-For", ForwardedFor);
+        if (method == HttpMethod.Get && SendsDeviceHeader) request.Headers.TryAddWithoutValidation("X-Device-Uid", DeviceUid);
         if (body is not null)
         {
             var node = JsonSerializer.SerializeToNode(body)!.AsObject();

@@ -128,13 +128,15 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         var ranking = await players[0].GetAsync($"/matches/{matchIds[0]}/ranking");
         Assert.Equal(200, ranking.Status);
         Assert.Equal(10, ranking.Json.GetArrayLength());
-        Assert.All(ranking.Json.EnumerateArray(), r => Assert.Equal("finished", r.GetProperty("match_state").GetString()));
         var ranked = ranking.Json.EnumerateArray().Select(r => r.GetProperty("score").GetInt32()).ToList();
         Assert.Equal(ranked.OrderDescending(), ranked);
         var rankings2 = await players[2].GetAsync($"/matches/{matchIds[0]}/ranking");
-        Assert.Equal(ranking.Raw, rankings2.Raw); // house opponents derive from the seed: stable
+        // House opponents derive from the seed: stable (each guest sees its own id only, so compare names and scores).
+        static string Shown(Answer a) => string.Join(",", a.Json.EnumerateArray().Select(r => r.GetProperty("username").GetString() + ":" + r.GetProperty("score").GetInt32()));
+        Assert.Equal(Shown(ranking), Shown(rankings2));
 
         var rank = await players[1].GetAsync($"{players[1].PlayerPath}/matches/{matchIds[0]}/rank");
+        Assert.Equal("finished", rank.Str("match_state"));
         Assert.Equal(players[1].Id, rank.Int("id"));
         Assert.True(rank.Json.GetProperty("is_guest").GetBoolean());
         var myRank = rank.Int("rank");
@@ -208,8 +210,10 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal("closed", await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.State).SingleAsync()));
 
         var ranking = await a.GetAsync($"/matches/{matchId}/ranking");
-        var lines = ranking.Json.EnumerateArray().Select(r => (Id: r.GetProperty("id").GetInt32(), Rank: r.GetProperty("rank").GetInt32(), Cash: r.GetProperty("hard_rewards").GetDouble())).ToList();
-        Assert.Equal([(b.Id, 1, 1.8), (a.Id, 2, 0.0)], lines.Select(l => (l.Id, l.Rank, Math.Round(l.Cash, 2))).ToList());
+        // The ranking's order is the rank; a guest sees its own id, another guest's line has none.
+        var lines = ranking.Json.EnumerateArray().Select((r, i) => (Id: r.GetProperty("id").GetInt32(), Rank: i + 1, Cash: r.GetProperty("hard_rewards").GetDouble())).ToList();
+        Assert.Equal([(0, 1, 1.8), (a.Id, 2, 0.0)], lines.Select(l => (l.Id, l.Rank, Math.Round(l.Cash, 2))).ToList());
+        Assert.Equal(1, (await b.GetAsync($"{b.PlayerPath}/matches/{matchId}/rank")).Int("rank"));
         Assert.Equal(0, (await a.GetAsync($"{a.PlayerPath}/rewards/matches/unredeemed")).Json.GetArrayLength());
         var redeem = await b.PutAsync($"{b.PlayerPath}/rewards/matches/{matchId}/redeemall");
         Assert.True(redeem.State, redeem.ToString());

@@ -201,7 +201,7 @@ public sealed class SecurityTests(ServerPool pool) : IClassFixture<ServerPool>
                 Assert.True(a.Status == 400, $"{field} {sql}: {a}");
             }
             Assert.Equal(400, (await app.PostAsync("/accounts/login", new { email = sql, password = "Str0ng!Pass" })).Status);
-            Assert.Equal(400, (await app.PostAsync("/accounts/login", new { email = "valid@example.com", password = sql })).Status);
+            Assert.Equal(401, (await app.PostAsync("/accounts/login", new { email = "valid@example.com", password = sql })).Status); // a wrong password
             Assert.Equal(400, (await app.PostAsync($"/accounts/guests/{g}/passwordreset/1", new { verification_code = 123456, new_password = sql })).Status);
             Assert.Equal(400, (await account.PostAsync($"/accounts/{account.Id}/balance/withdraw", new { paypal_email = sql, account_ip_address = "127.0.0.1", amount = 10 })).Status);
             Assert.Equal(400, (await account.PostAsync($"/accounts/{account.Id}/balance/withdraw", new { paypal_email = "me@example.com", account_ip_address = sql, amount = 10 })).Status);

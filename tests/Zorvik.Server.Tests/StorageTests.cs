@@ -59,4 +59,31 @@ public class StorageTests
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    [Fact]
+    public async Task A_database_made_before_the_address_column_of_log_in_failures_gets_it_at_start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zorvik-tests", "upgrade-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var first = await TestServer.StartAsync("sqlite", o => o.DataDirectory = dir))
+            {
+                // The table as an earlier release made it: no address column, no index on it.
+                await first.DbAsync(async db =>
+                {
+                    await db.Database.ExecuteSqlRawAsync("DROP INDEX ix_login_failures_ip_at");
+                    return await db.Database.ExecuteSqlRawAsync("ALTER TABLE login_failures DROP COLUMN ip");
+                });
+            }
+            await using var second = await TestServer.StartAsync("sqlite", o => o.DataDirectory = dir);
+            var app = second.Client();
+            Assert.Equal(401, (await app.PostAsync("/accounts/login", new { email = "nobody@example.com", password = "Wr0ng!Pass" })).Status);
+            Assert.Equal("127.0.0.1", await second.DbAsync(db => db.LoginFailures.Select(f => f.Ip).SingleAsync()));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }

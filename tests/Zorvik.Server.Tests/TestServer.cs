@@ -13,8 +13,12 @@ public sealed class TestServer : IAsyncDisposable
     private readonly string? _pgDatabase;
     private readonly string? _pgAdmin;
 
-    private TestServer(RunningServer server, ManualClock clock, string dir, string? pgDatabase, string? pgAdmin)
+    private readonly List<RunningServer> _others = [];
+    private readonly ServerOptions _options;
+
+    private TestServer(RunningServer server, ManualClock clock, string dir, string? pgDatabase, string? pgAdmin, ServerOptions options)
     {
+        _options = options;
         Server = server;
         Clock = clock;
         _dir = dir;
@@ -36,6 +40,7 @@ public sealed class TestServer : IAsyncDisposable
         };
         options.Settings["RateLimits:GuestsPerHour"] = "100000";
         options.Settings["RateLimits:IdentityPerMinute"] = "100000";
+        options.Settings["RateLimits:LoginFailuresPerAddressPer15Minutes"] = "100000";
         options.Settings["Identity:PasswordIterations"] = "10000";
         options.Settings["Matches:SweepSeconds"] = "3600";
         string? pgDatabase = null, pgAdmin = null;
@@ -50,7 +55,23 @@ public sealed class TestServer : IAsyncDisposable
         }
         configure?.Invoke(options);
         var server = await ServerHost.StartAsync(options);
-        return new TestServer(server, clock, dir, pgDatabase, pgAdmin);
+        return new TestServer(server, clock, dir, pgDatabase, pgAdmin, options);
+    }
+
+    /// <summary>Starts one more instance on this server's database: the same clock and settings, its own data folder
+    /// and id generator; stopped with this server. Instances of one service share Identity:SigningKey.</summary>
+    public async Task<RunningServer> StartInstanceAsync()
+    {
+        var options = new ServerOptions
+        {
+            DataDirectory = Path.Combine(_dir, "instance" + (_others.Count + 2)), TestMode = _options.TestMode, TimeProvider = Clock,
+            RandomSeed = _options.RandomSeed + 1000 * (_others.Count + 1), Provider = _options.Provider,
+            ConnectionString = _options.ConnectionString ?? "Data Source=" + Path.Combine(_dir, "zorvik.db"), LoggerProvider = _options.LoggerProvider,
+        };
+        foreach (var (key, value) in _options.Settings) options.Settings[key] = value;
+        var instance = await ServerHost.StartAsync(options);
+        _others.Add(instance);
+        return instance;
     }
 
     public AppClient Client(string? deviceUid = null) => new(Server, deviceUid ?? "device-" + Guid.NewGuid().ToString("N")[..16]);
@@ -102,6 +123,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var other in _others) await other.DisposeAsync();
         await Server.DisposeAsync();
         if (_pgDatabase is not null && _pgAdmin is not null)
         {

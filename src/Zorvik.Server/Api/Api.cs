@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.EntityFrameworkCore;
 using Zorvik.Server.Data;
 using Zorvik.Server.Identity;
@@ -44,21 +43,25 @@ internal sealed class Api(
     /// exists and, on every non-GET, carries its own device id.</summary>
     public async Task<Player> CallerAsync(HttpContext ctx, bool guest, int id, RequestBody? body, bool allowSelfAlias = false)
     {
-        var player = guest ? await GuestAsync(id, body) : await AccountAsync(ctx, id, allowSelfAlias);
+        var player = guest ? await GuestAsync(id, body?.DeviceUid ?? DeviceHeader(ctx)) : await AccountAsync(ctx, id, allowSelfAlias);
         NoteCaller(ctx, player.Id);
         return player;
     }
 
-    private async Task<Player> GuestAsync(int id, RequestBody? body)
+    /// <summary>The header a body-less request (a GET) carries the guest's device id in.</summary>
+    public const string DeviceUidHeader = "X-Device-Uid";
+
+    /// <summary>The device id of <see cref="DeviceUidHeader"/>, or null when absent or not a device id.</summary>
+    public static string? DeviceHeader(HttpContext ctx) =>
+        ctx.Request.Headers[DeviceUidHeader].ToString() is { Length: > 0 } uid && RequestBody.DeviceUidPattern().IsMatch(uid) ? uid : null;
+
+    /// <summary>A live guest that the request proves to own: every read and write names the guest's device.</summary>
+    private async Task<Player> GuestAsync(int id, string? deviceUid)
     {
         var player = (postgres is not null ? await PostgresPlay.GuestAsync(postgres, id) : await GuestById(db, id))
                      ?? throw ApiError.NotFound("guest not found", "GUEST_NOT_FOUND");
-        if (body is not null)
-        {
-            var uid = body.DeviceUid;
-            if (string.IsNullOrEmpty(uid) || !FixedEquals(uid, player.DeviceUid))
-                throw ApiError.Forbidden("This guest account belongs to another device.", "WRONG_DEVICE");
-        }
+        if (string.IsNullOrEmpty(deviceUid) || !WireText.FixedEquals(deviceUid, player.DeviceUid))
+            throw ApiError.Forbidden("This guest account belongs to another device.", "WRONG_DEVICE");
         return player;
     }
 
@@ -87,12 +90,6 @@ internal sealed class Api(
                 p.Id == i && p.DeletedAt == null && !p.IsGuest &&
                 d.Sessions.Any(s => s.Id == s2 && s.PlayerId == p.Id && s.RevokedAt == null && s.ExpiresAt > n))))(db, id, sid, now);
 
-    public static bool FixedEquals(string a, string b) =>
-        System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
-            System.Text.Encoding.UTF8.GetBytes(a), System.Text.Encoding.UTF8.GetBytes(b));
-
-    public static string? Date(DateTime? d) => d?.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
-
     /// <summary>The Account record of a player, with its collected level rewards.</summary>
     public async Task<AccountDto> AccountDtoAsync(Player p)
     {
@@ -106,8 +103,8 @@ internal sealed class Api(
         id = p.Id,
         email = p.IsGuest ? null : p.Email,
         login = p.IsGuest ? null : p.Login,
-        creation_date = Date(p.CreatedAt),
-        lastconnection_date = Date(p.LastConnectionAt),
+        creation_date = WireText.Date(p.CreatedAt),
+        lastconnection_date = WireText.Date(p.LastConnectionAt),
         hard_currency_amount = Money.ToFloat(p.Cash),
         hard_currency_amount_bonus = Money.ToFloat(p.Bonus),
         soft_currency_amount = Money.ToFloat(p.Soft),
@@ -116,7 +113,7 @@ internal sealed class Api(
         hard_currency_amount_won = Money.ToFloat(p.CashWon),
         soft_currency_amount_won = Money.ToFloat(p.SoftWon),
         is_stripe_connected = p.PayoutConnected,
-        stripe_last_payout_date = Date(p.LastPayoutAt),
+        stripe_last_payout_date = WireText.Date(p.LastPayoutAt),
         stripe_payout_amount_total = Money.ToFloat(p.PayoutTotal),
         level = p.Level,
         accumulated_xp = p.AccumulatedXp,

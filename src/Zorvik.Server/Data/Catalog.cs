@@ -130,9 +130,3 @@ internal sealed class Catalog
         return (0, 0);
     }
 }
-
-/// <summary>Money is stored in integer hundredths and sent as floats.</summary>
-internal static class Money
-{
-    public static float ToFloat(long hundredths) => (float)(hundredths / 100m);
-}

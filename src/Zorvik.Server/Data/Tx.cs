@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Infrastructure;
 using Npgsql;
 
 namespace Zorvik.Server.Data;
@@ -43,6 +44,9 @@ internal static class Tx
             catch (Exception e) when (attempt < 6 && IsTransient(e))
             {
                 db.ChangeTracker.Clear();
+                if (IsUniqueViolation(e))
+                    db.GetService<ILoggerFactory>().CreateLogger(typeof(Tx)).LogWarning(
+                        "A concurrent command took a unique key ({Error}); attempt {Attempt} runs again", Constraint(e), attempt + 1);
                 try { await tx.RollbackAsync(CancellationToken.None); } catch (Exception) { /* connection already rolled back */ }
                 await Task.Delay(Random.Shared.Next(1, 10 * attempt), ct);
             }
@@ -70,6 +74,17 @@ internal static class Tx
             }
         }
         return false;
+    }
+
+    private static string Constraint(Exception e)
+    {
+        for (var x = e; x is not null; x = x.InnerException)
+            switch (x)
+            {
+                case PostgresException p: return p.ConstraintName ?? p.SqlState;
+                case SqliteException s: return s.Message.Replace("SQLite Error 19: ", "", StringComparison.Ordinal);
+            }
+        return e.GetType().Name;
     }
 
     public static bool IsUniqueViolation(Exception e)

@@ -21,6 +21,14 @@ internal sealed class ZorvikDb : DbContext
     [
         "DROP INDEX IF EXISTS ix_player_matches_player_id_template_id",
         "CREATE INDEX IF NOT EXISTS ix_player_matches_player_id_template_id_joined_at ON player_matches (player_id, template_id, joined_at)",
+        "CREATE INDEX IF NOT EXISTS ix_login_failures_ip_at ON login_failures (ip, at)",
+    ];
+
+    /// <summary>Columns added after the first release: (table, column, SQL type with its default). A database made
+    /// before gets them at start-up; a new one has them from its creation.</summary>
+    internal static readonly (string Table, string Column, string Definition)[] LaterColumns =
+    [
+        ("login_failures", "ip", "TEXT NOT NULL DEFAULT ''"),
     ];
 
     /// <summary>PostgreSQL only: room left on each page of the rows updated in play (seat counts, saves, ranks), so
@@ -82,7 +90,12 @@ internal sealed class ZorvikDb : DbContext
         });
         b.Entity<Verification>(e => { e.ToTable("verifications"); e.HasIndex(v => new { v.GuestId, v.EmailNorm }); });
         b.Entity<CodeSend>(e => { e.ToTable("code_sends"); e.HasIndex(c => new { c.EmailNorm, c.SentAt }); });
-        b.Entity<LoginFailure>(e => { e.ToTable("login_failures"); e.HasIndex(c => new { c.EmailNorm, c.At }); });
+        b.Entity<LoginFailure>(e =>
+        {
+            e.ToTable("login_failures");
+            e.HasIndex(c => new { c.EmailNorm, c.At });
+            e.Property(c => c.Ip).HasDefaultValue("");
+        });
         b.Entity<Game>(e => { e.ToTable("games"); e.Property(g => g.Id).ValueGeneratedNever(); });
         b.Entity<TournamentTemplate>(e =>
         {

@@ -34,7 +34,7 @@ internal static class IdentityEndpoint
         }
         catch (ApiError e) { return Error("InvalidParameterException", e.Message); }
         if (flow != "REFRESH_TOKEN_AUTH") return Error("InvalidParameterException", "Only REFRESH_TOKEN_AUTH is supported");
-        if (!Api.Api.FixedEquals(clientId ?? "", api.Settings.ClientId)) return Error("InvalidParameterException", "Invalid client id");
+        if (!WireText.FixedEquals(clientId ?? "", api.Settings.ClientId)) return Error("InvalidParameterException", "Invalid client id");
         if (string.IsNullOrEmpty(refresh) || refresh.Length > 128) return Error("NotAuthorizedException", "Invalid refresh token");
 
         var hash = TokenService.HashRefreshToken(refresh);

@@ -15,10 +15,6 @@ namespace Zorvik.Server.Matches;
 internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings settings, TimeProvider time, IdSource ids, ILogger<MatchService> log,
     Npgsql.NpgsqlDataSource? postgres = null, SqliteWriter? sqlite = null)
 {
-    private static readonly TimeSpan MinimumTimeLeft = TimeSpan.FromMinutes(10);
-    /// <summary>The app retries a join after its 15-second time-out: an unsaved entry of the same template
-    /// younger than this is the same join, answered again without a second fee.</summary>
-    internal static readonly TimeSpan RetryWindow = TimeSpan.FromSeconds(60);
     private const string Ongoing = "ongoing";
     private const string Finished = "finished";
 
@@ -43,9 +39,13 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             throw ApiError.BadRequest("Cash tournaments are not available in your country.", "COUNTRY_NOT_ELIGIBLE");
 
         var now = Now;
-        return postgres is not null
-            ? await PostgresPlay.JoinAsync(postgres, caller, check, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct)
-            : await SqlitePlay.JoinAsync(sqlite!, db, caller, template, now, now + MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct);
+        var outcome = postgres is not null
+            ? await PostgresPlay.JoinAsync(postgres, caller, check is not null, template, now, now + MatchRules.MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct)
+            : await SqlitePlay.JoinAsync(sqlite!, db, caller, template, now, now + MatchRules.MinimumTimeLeft, now + settings.MatchLifetime, ids.NextSeed, Joined, ct);
+        if (outcome.Answer is { } answer) return answer;
+        if (outcome.CannotPay) throw MatchRules.CannotPay();
+        if (check is not null) await check(); // names the refusal of a guest the statement did not find
+        throw ApiError.NotFound("Account not found.");
     }
 
     private JoinMatchDto Joined(int entryId, Match m, TournamentTemplate t) => new()
@@ -53,7 +53,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         state = true, message = "Match joined", player_match_id = entryId,
         match = new MatchDto
         {
-            match_id = m.Id, game_template_id = m.TemplateId, match_date = Api.Api.Date(m.CreatedAt),
+            match_id = m.Id, game_template_id = m.TemplateId, match_date = WireText.Date(m.CreatedAt),
             match_duration = t.DurationSeconds, nb_max_participants = m.MaxPlaces, nb_participants = m.NbParticipants,
             nb_free_slots = Math.Max(0, m.MaxPlaces - m.NbParticipants), match_state = Ongoing, match_seed = m.Seed,
         },
@@ -74,10 +74,15 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             await check();
             check = null;
         }
-        return postgres is not null
-            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check, entryId, (long)score, duration, quests, Now,
+        var now = Now;
+        var outcome = postgres is not null
+            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check is not null, entryId, (long)score, duration, quests, now,
                 (entry, e) => log.LogWarning(e, "The match of entry {EntryId} was not closed after its save; the sweeper will close it", entry), ct)
-            : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, Now, ct);
+            : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, now, ct);
+        if (outcome.Answer is { } answer) return answer;
+        if (outcome.NoCaller) throw ApiError.NotFound("Account not found.");
+        if (check is not null) await check(); // a guest the statement did not find is refused for what it is first
+        return MatchRules.ResentOrRefused(outcome.Entry, (long)score, duration, MatchRules.EarliestJoin(now, duration), catalog);
     }
 
     // ---------------------------------------------------------------- close
@@ -117,13 +122,17 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             await CloseAsync(matchId, ct);
     }
 
+    // A due match closed once: its deadline passed, or it is complete.
+    private static readonly string CloseSql =
+        $"UPDATE matches SET state = 'closed', closed_at = {{0}} WHERE id = {{1}} AND state = 'open' AND (deadline <= {{0}} OR ({MatchRules.CompleteSql("matches")})) RETURNING *";
+
     public async Task CloseAsync(int matchId, CancellationToken ct)
     {
         await Tx.RunAsync(db, async () =>
         {
             var now = Now;
             var rows = await db.Matches
-                .FromSql($"UPDATE matches SET state = 'closed', closed_at = {now} WHERE id = {matchId} AND state = 'open' AND (deadline <= {now} OR (nb_participants >= max_places AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = {matchId} AND x.state = 'joined'))) RETURNING *")
+                .FromSqlRaw(CloseSql, now, matchId)
                 .AsTracking().ToListAsync(ct);
             if (rows.Count == 0) return;
             var match = rows[0];
@@ -177,10 +186,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
             // Ranks are distinct: score desc, duration asc, saved time, entry id; unsaved entries are abandoned, last.
             foreach (var e in entries.Where(e => e.State == "joined")) { e.State = "abandoned"; e.Score = 0; }
-            var ranked = entries.Where(e => e.State == "saved")
-                .OrderByDescending(e => e.Score).ThenBy(e => e.Duration).ThenBy(e => e.SavedAt).ThenBy(e => e.Id)
-                .Concat(entries.Where(e => e.State == "abandoned").OrderBy(e => e.Id))
-                .ToList();
+            var ranked = MatchRules.RankOrder(entries);
             for (var i = 0; i < ranked.Count; i++)
             {
                 var e = ranked[i];
@@ -227,7 +233,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             {
                 match_id = r.Entry.MatchId, guest_match_id = r.Entry.Id, ranked = r.Entry.Rank, game_id = t.GameId,
                 template_id = t.Id, match_state = r.State == MatchStates.Open ? Ongoing : Finished,
-                match_date = Api.Api.Date(r.Entry.JoinedAt), match_validity = r.Validity,
+                match_date = WireText.Date(r.Entry.JoinedAt), match_validity = r.Validity,
                 match_validity_reason = r.ValidityReason, game_name = game?.Name,
                 reward_collected = r.Entry.CollectedAt is not null,
                 soft_currency_amount = Money.ToFloat(r.Entry.PrizeSoft), hard_currency_amount = Money.ToFloat(r.Entry.PrizeCash),
@@ -236,8 +242,9 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         }).ToArray();
     }
 
-    /// <summary>A match's ranking in rank order (while it runs: the current order of the saved scores).</summary>
-    public async Task<RankingDto[]?> RankingAsync(int matchId, CancellationToken ct)
+    /// <summary>A match's ranking in rank order (while it runs: the current order of the saved scores), each line with
+    /// the device of the guest it belongs to (null for accounts and the house).</summary>
+    private async Task<List<(RankingDto Line, string? GuestDevice)>?> RankingLinesAsync(int matchId, CancellationToken ct)
     {
         await CloseIfDueAsync(matchId, ct);
         var match = await db.Matches.AsNoTracking().FirstOrDefaultAsync(m => m.Id == matchId, ct);
@@ -245,11 +252,11 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         var entries = await db.PlayerMatches.AsNoTracking().Where(pm => pm.MatchId == matchId).ToListAsync(ct);
         var playerIds = entries.Where(e => e.PlayerId is not null).Select(e => e.PlayerId!.Value).ToList();
         var players = await db.Players.AsNoTracking().Where(p => playerIds.Contains(p.Id))
-            .Select(p => new { p.Id, p.IsGuest, p.Login }).ToDictionaryAsync(p => p.Id, ct);
+            .Select(p => new { p.Id, p.IsGuest, p.Login, p.DeviceUid }).ToDictionaryAsync(p => p.Id, ct);
         var equipped = await db.PlayerEquipped.AsNoTracking().Where(e => playerIds.Contains(e.PlayerId)).ToListAsync(ct);
         var open = match.State == MatchStates.Open;
         var ordered = open
-            ? entries.OrderBy(e => e.SavedAt is null ? 1 : 0).ThenByDescending(e => e.Score).ThenBy(e => e.Duration).ThenBy(e => e.SavedAt).ThenBy(e => e.Id).ToList()
+            ? MatchRules.RankOrder(entries)
             : entries.OrderBy(e => e.Rank == 0 ? int.MaxValue : e.Rank).ThenBy(e => e.Id).ToList();
         var state = open ? Ongoing : Finished;
         return ordered.Select((e, i) =>
@@ -257,16 +264,45 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             var rank = open ? i + 1 : (e.Rank == 0 ? i + 1 : e.Rank);
             var (soft, cash) = open ? catalog.Prize(match.TemplateId, rank) : (e.PrizeSoft, e.PrizeCash);
             var p = e.PlayerId is int id && players.TryGetValue(id, out var pl) ? pl : null;
-            return new RankingDto
+            var line = new RankingDto
             {
-                id = e.PlayerId ?? 0, username = e.IsHouse ? e.HouseName : p is null ? "" : p.IsGuest ? p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) : p.Login ?? "",
+                id = e.PlayerId ?? 0, username = e.IsHouse ? e.HouseName : p is null ? "" : p.IsGuest ? GuestName(p.Id) : p.Login ?? "",
                 score = (int)Math.Clamp(e.Score, int.MinValue, int.MaxValue), is_guest = p?.IsGuest ?? false, match_state = state,
                 equipped_cosmetics = e.PlayerId is int pid
                     ? equipped.Where(x => x.PlayerId == pid && catalog.Cosmetics.ContainsKey(x.CosmeticId)).OrderBy(x => x.Type).Select(x => Catalog.ToDto(catalog.Cosmetics[x.CosmeticId])).ToArray()
                     : [],
                 soft_rewards = Money.ToFloat(soft), hard_rewards = Money.ToFloat(cash), rank = rank, is_house = e.IsHouse,
             };
+            return (line, p is { IsGuest: true } ? p.DeviceUid : null);
+        }).ToList();
+    }
+
+    /// <summary>A match's ranking with every field, for the caller's own line.</summary>
+    public async Task<RankingDto[]?> RankingAsync(int matchId, CancellationToken ct) =>
+        (await RankingLinesAsync(matchId, ct))?.Select(l => l.Line).ToArray();
+
+    /// <summary>The public ranking: what the leaderboard shows (name, avatar, score, cash prize) and the ids of
+    /// accounts. A guest's id opens its data, so it is given only to the guest itself, recognised by its device
+    /// (<paramref name="viewerDevice"/>); other guests' lines carry id 0 and a name derived from the id that does
+    /// not reveal it.</summary>
+    public async Task<PublicRankingDto[]?> PublicRankingAsync(int matchId, string? viewerDevice, CancellationToken ct) =>
+        (await RankingLinesAsync(matchId, ct))?.Select(l => new PublicRankingDto
+        {
+            id = l.GuestDevice is null || (viewerDevice is not null && WireText.FixedEquals(viewerDevice, l.GuestDevice)) ? l.Line.id : 0,
+            username = l.Line.username, score = l.Line.score, is_guest = l.Line.is_guest,
+            equipped_cosmetics = l.Line.equipped_cosmetics, hard_rewards = l.Line.hard_rewards,
         }).ToArray();
+
+    /// <summary>A guest's shown name: six digits keyed by the server's secret, the same in every match, that do not
+    /// give the id away.</summary>
+    private string GuestName(int guestId)
+    {
+        Span<byte> id = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(id, guestId);
+        Span<byte> mac = stackalloc byte[32];
+        System.Security.Cryptography.HMACSHA256.HashData(settings.SigningKey, id, mac);
+        var n = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(mac) % 1_000_000;
+        return n.ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public async Task<IndividualRewardDto[]> UnredeemedAsync(int playerId, CancellationToken ct)
@@ -340,11 +376,11 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     }
 
     /// <summary>Each template's match_date: the open match's deadline minus 72 h (the card counts 72 h),
-    /// or that of the match a join would create now; never so early that the countdown is already over.</summary>
+    /// or that of the match a join would create now; never before now (rounded up to the second).</summary>
     public async Task<Dictionary<int, string?>> MatchDatesAsync(CancellationToken ct)
     {
         var now = Now;
-        var earliest = now + MinimumTimeLeft;
+        var earliest = now + MatchRules.MinimumTimeLeft;
         var open = await db.Matches.AsNoTracking()
             .Where(m => m.State == MatchStates.Open && m.Deadline >= earliest && m.NbParticipants < m.MaxPlaces)
             .GroupBy(m => m.TemplateId)
@@ -355,7 +391,11 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         {
             var deadline = open.FirstOrDefault(o => o.TemplateId == t.Id)?.Deadline ?? now + settings.MatchLifetime;
             if (deadline < now + TimeSpan.FromMinutes(1)) deadline = now + TimeSpan.FromMinutes(1);
-            result[t.Id] = Api.Api.Date(deadline - TimeSpan.FromHours(72));
+            // Never in the past: a match that ends within 72 h (every match of test mode, whose matches last
+            // minutes) would date its template days back, and a client takes a past date for a finished tournament.
+            var date = deadline - TimeSpan.FromHours(72);
+            if (date < now) date = new DateTime((now.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, DateTimeKind.Utc);
+            result[t.Id] = WireText.Date(date);
         }
         return result;
     }

@@ -127,6 +127,11 @@ internal static class PostgresPlay
     // after, where a bitmap scan would visit every one of their heap rows again on each join.
     private const string PlainIndexScansSql = "SELECT set_config('enable_bitmapscan', 'off', true)";
 
+    // Sent first in a join's transaction: one player's joins of one template take turns. The join statement
+    // runs after it on a snapshot of its own, so a concurrent second join (the app's retry while the first is
+    // still running) waits for the first to commit, then finds its entry and answers it instead of paying again.
+    private const string JoinTurnSql = "SELECT pg_advisory_xact_lock(@p, @t)";
+
     // Sent ahead of the close in its transaction: the close runs on its one cached plan. Left to choose,
     // PostgreSQL planned it again on about a third of the saves, for the same plan.
     private const string GenericPlanSql = "SELECT set_config('plan_cache_mode', 'force_generic_plan', true)";
@@ -205,11 +210,10 @@ internal static class PostgresPlay
     // could predate the join that fills the match). When the entry's match is complete (full, open, no entry
     // still 'joined'), its row and then its entries are locked, in the order of every close; waiting on the
     // entries lets the saves still in flight commit before the close reads them. Otherwise nothing is locked.
-    private const string LockCompleteSql = """
+    private static readonly string LockCompleteSql = $"""
         WITH lm AS (
             SELECT m.id FROM matches m
-            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e) AND m.state = 'open' AND m.nb_participants >= m.max_places
-              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = m.id AND x.state = 'joined')
+            WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e) AND m.state = 'open' AND {MatchRules.CompleteSql("m")}
             FOR UPDATE)
         SELECT pm.id FROM player_matches pm WHERE pm.match_id = (SELECT id FROM lm) ORDER BY pm.id FOR UPDATE
         """;
@@ -218,19 +222,14 @@ internal static class PostgresPlay
     // ranks by score desc, duration, saved time, entry id; prizes from the template's rewards; a win for rank 1.
     // It re-checks its conditions, so a second check of the same match closes nothing. Every save checks after its own commit,
     // so the check of the last save to commit sees all of them, whatever the order in which they ran.
-    private const string CloseFullSql = """
+    private static readonly string CloseFullSql = $"""
         WITH m AS (
             UPDATE matches SET state = 'closed', closed_at = @now
-            WHERE id = (SELECT match_id FROM player_matches WHERE id = @e) AND state = 'open' AND nb_participants >= max_places
-              AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = matches.id AND x.state = 'joined')
+            WHERE id = (SELECT match_id FROM player_matches WHERE id = @e) AND state = 'open' AND {MatchRules.CompleteSql("matches")}
             RETURNING id, template_id),
         r AS (
             SELECT pm.id, pm.player_id, pm.is_house,
-                   row_number() OVER (ORDER BY CASE WHEN pm.state = 'saved' THEN 0 ELSE 1 END,
-                                               CASE WHEN pm.state = 'saved' THEN pm.score END DESC,
-                                               CASE WHEN pm.state = 'saved' THEN pm.duration END,
-                                               CASE WHEN pm.state = 'saved' THEN pm.saved_at END,
-                                               pm.id) AS rank
+                   row_number() OVER (ORDER BY {MatchRules.RankOrderSql("pm")}) AS rank
             FROM player_matches pm JOIN m ON pm.match_id = m.id),
         ranked AS (
             UPDATE player_matches pm
@@ -274,30 +273,37 @@ internal static class PostgresPlay
         };
     }
 
-    private const string EntrySql = "SELECT state, saved_at IS NOT NULL, joined_at FROM player_matches WHERE id = @e AND player_id = @p";
+    private const string EntrySql = """
+        SELECT pm.state, pm.saved_at IS NOT NULL, pm.joined_at, pm.score, pm.duration, pm.match_id, pm.template_id, p.level, p.accumulated_xp
+        FROM player_matches pm JOIN players p ON p.id = pm.player_id WHERE pm.id = @e AND pm.player_id = @p
+        """;
 
-    /// <summary>A join; with <paramref name="check"/> the statement also checks that the caller is a live guest that
-    /// owns its device, and <paramref name="check"/> names the refusal when it finds nothing.</summary>
-    public static async Task<JoinMatchDto> JoinAsync(NpgsqlDataSource data, Player caller, Func<Task<Player>>? check, TournamentTemplate template, DateTime now,
+    /// <summary>A join; with <paramref name="checkDevice"/> the statement also checks that the caller is a live guest
+    /// that owns its device (the caller was not read yet).</summary>
+    public static async Task<PlayOutcome<JoinMatchDto>> JoinAsync(NpgsqlDataSource data, Player caller, bool checkDevice, TournamentTemplate template, DateTime now,
         DateTime earliest, DateTime deadline, Func<int> nextSeed, Func<int, Match, TournamentTemplate, JoinMatchDto> joined, CancellationToken ct)
     {
         var paid = template.EntryPrice > 0;
-        var answer = await RetryAsync<JoinMatchDto?>(async () =>
+        return await RetryAsync(async () =>
         {
             await using var batch = data.CreateBatch();
+            var turn = new NpgsqlBatchCommand(JoinTurnSql);
+            turn.Parameters.Add(new NpgsqlParameter<int>("p", caller.Id));
+            turn.Parameters.Add(new NpgsqlParameter<int>("t", template.Id));
+            batch.BatchCommands.Add(turn);
             batch.BatchCommands.Add(new NpgsqlBatchCommand(PlainIndexScansSql));
             var cmd = new NpgsqlBatchCommand(paid ? JoinFeeSql : JoinFreeSql);
             batch.BatchCommands.Add(cmd);
             var p = cmd.Parameters;
             p.Add(new NpgsqlParameter<int>("p", caller.Id));
             p.Add(new NpgsqlParameter<int>("t", template.Id));
-            p.Add(new NpgsqlParameter<DateTime>("since", now - MatchService.RetryWindow));
+            p.Add(new NpgsqlParameter<DateTime>("since", now - MatchRules.RetryWindow));
             p.Add(new NpgsqlParameter<DateTime>("now", now));
             p.Add(new NpgsqlParameter<DateTime>("earliest", earliest));
             p.Add(new NpgsqlParameter<DateTime>("deadline", deadline));
             p.Add(new NpgsqlParameter<int>("seed", nextSeed()));
             p.Add(new NpgsqlParameter<int>("places", template.MaxPlaces));
-            p.Add(DeviceParameter(check is null ? null : caller.DeviceUid));
+            p.Add(DeviceParameter(checkDevice ? caller.DeviceUid : null));
             if (paid)
             {
                 p.Add(new NpgsqlParameter<long>("fee", template.EntryPrice));
@@ -305,28 +311,26 @@ internal static class PostgresPlay
             }
             await using var reader = await batch.ExecuteReaderAsync(ct);
             await reader.NextResultAsync(ct);
-            if (!await reader.ReadAsync(ct)) return null;
-            if (reader.GetInt32(0) == 3) throw ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
+            await reader.NextResultAsync(ct);
+            if (!await reader.ReadAsync(ct)) return new PlayOutcome<JoinMatchDto>(null, NoCaller: true);
+            if (reader.GetInt32(0) == 3) return new PlayOutcome<JoinMatchDto>(null, CannotPay: true);
             var match = new Match
             {
                 Id = reader.GetInt32(2), TemplateId = template.Id, Seed = reader.GetInt32(3),
                 CreatedAt = reader.GetFieldValue<DateTime>(4), Deadline = reader.GetFieldValue<DateTime>(5),
                 MaxPlaces = reader.GetInt32(6), NbParticipants = reader.GetInt32(7),
             };
-            return joined(reader.GetInt32(1), match, template);
+            return new PlayOutcome<JoinMatchDto>(joined(reader.GetInt32(1), match, template));
         }, ct);
-        if (answer is not null) return answer;
-        if (check is not null) await check();
-        throw ApiError.NotFound("Account not found.");
     }
 
     // The device a guest's statement must find on its row, or null when the caller was read already.
     private static NpgsqlParameter DeviceParameter(string? device) =>
         new("device", NpgsqlDbType.Text) { Value = (object?)device ?? DBNull.Value };
 
-    /// <summary>A save; with <paramref name="check"/> the statement also checks the guest and its device, and a
-    /// refusal runs <paramref name="check"/> before naming its cause.</summary>
-    public static async Task<SaveMatchDto> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, Func<Task>? check, int entryId, long score,
+    /// <summary>A save; with <paramref name="checkDevice"/> the statement also checks the guest and its device. A save
+    /// that changed nothing returns what it finds of the entry, for <see cref="MatchRules.ResentOrRefused"/>.</summary>
+    public static async Task<PlayOutcome<SaveMatchDto>> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, bool checkDevice, int entryId, long score,
         double duration, List<QuestProgress.Item> quests, DateTime now, Action<int, Exception> closeFailed, CancellationToken ct)
     {
         // The entry's game is known only inside the statement: progress is computed for each game the
@@ -354,8 +358,8 @@ internal static class PostgresPlay
             p.Add(new NpgsqlParameter<long>("score", score));
             p.Add(new NpgsqlParameter<double>("duration", duration));
             p.Add(new NpgsqlParameter<DateTime>("now", now));
-            p.Add(new NpgsqlParameter<DateTime>("earliest_join", now - TimeSpan.FromSeconds(Math.Max(0, duration - 5))));
-            p.Add(DeviceParameter(check is null ? null : caller.DeviceUid));
+            p.Add(new NpgsqlParameter<DateTime>("earliest_join", MatchRules.EarliestJoin(now, duration)));
+            p.Add(DeviceParameter(checkDevice ? caller.DeviceUid : null));
             if (quests.Count > 0)
             {
                 p.Add(new NpgsqlParameter<int[]>("q_game", quests.Select(q => q.GameId).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
@@ -387,26 +391,21 @@ internal static class PostgresPlay
             catch (PostgresException e) when (e.BatchCommand is not null && !ReferenceEquals(e.BatchCommand, save)) { closeFailed(entryId, e); }
             return answer;
         }, ct);
-        if (saved is not null) return saved;
-        if (check is not null) await check();
-        throw await RefusalAsync(data, caller.Id, entryId, now, duration, ct);
+        if (saved is not null) return new PlayOutcome<SaveMatchDto>(saved);
+        return new PlayOutcome<SaveMatchDto>(null, Entry: await EntryAsync(data, caller.Id, entryId, ct));
     }
 
-    /// <summary>Names the cause of a refused save (only refusals pay for this second read).</summary>
-    private static async Task<ApiError> RefusalAsync(NpgsqlDataSource data, int playerId, int entryId, DateTime now, double duration, CancellationToken ct)
+    /// <summary>The entry a save did not save, and its player's level and XP (only refusals and resends pay for
+    /// this second read).</summary>
+    private static async Task<EntryRow?> EntryAsync(NpgsqlDataSource data, int playerId, int entryId, CancellationToken ct)
     {
         await using var cmd = data.CreateCommand(EntrySql);
         cmd.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
         cmd.Parameters.Add(new NpgsqlParameter<int>("p", playerId));
-        await using var reader = await cmd.ExecuteReaderAsync(ct);
-        if (!await reader.ReadAsync(ct)) return ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
-        var state = reader.GetString(0);
-        if (reader.GetBoolean(1) || state == "saved") return ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
-        if (state != "joined") return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
-        var joinedAt = reader.GetFieldValue<DateTime>(2);
-        if (joinedAt > now - TimeSpan.FromSeconds(Math.Max(0, duration - 5)))
-            return ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
-        return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        if (!await r.ReadAsync(ct)) return null;
+        return new EntryRow(r.GetString(0), r.GetBoolean(1), r.GetFieldValue<DateTime>(2), r.GetInt64(3), r.GetDouble(4), r.GetInt32(5), r.GetInt32(6),
+            r.GetInt32(7), r.GetInt32(8));
     }
 
     /// <summary>Runs a statement again after a deadlock, a serialization failure or a unique key taken by

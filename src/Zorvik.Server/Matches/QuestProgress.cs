@@ -85,7 +85,7 @@ internal static class QuestProgress
             {
                 quest_id = def.Id, quest_definition_id = def.Id, quest_description = def.Description,
                 quest_check_side = def.CheckType + ":" + def.CheckData, quest_type = def.Period,
-                quest_playable_date = Api.Api.Date(period),
+                quest_playable_date = WireText.Date(period),
                 is_completed = row?.CompletedAt is not null, is_redeemed = row?.RedeemedAt is not null,
                 current_progression = row?.Progress ?? 0, max_progression = def.Target,
                 hard_currency_amount = Money.ToFloat(def.Cash), soft_currency_amount = Money.ToFloat(def.Soft),

@@ -77,25 +77,20 @@ internal static class SqlitePlay
 
     // The close of a full match whose entries are all saved (its last save), in the save's transaction; after
     // any other save it changes nothing.
-    private const string CloseSql = """
+    private static readonly string CloseSql = $"""
         UPDATE matches SET state = 'closed', closed_at = @now
-        WHERE id = @m AND state = 'open' AND nb_participants >= max_places
-          AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = @m AND x.state = 'joined')
+        WHERE id = @m AND state = 'open' AND {MatchRules.CompleteSql("matches")}
         RETURNING template_id
         """;
 
-    private const string RankSql = """
+    private static readonly string RankSql = $"""
         UPDATE player_matches AS pm
         SET rank = r.rank,
             state = CASE WHEN pm.state = 'joined' THEN 'abandoned' ELSE pm.state END,
             score = CASE WHEN pm.state = 'joined' THEN 0 ELSE pm.score END,
             prize_soft = COALESCE(tr.soft, 0), prize_cash = COALESCE(tr.cash, 0),
             collected_at = CASE WHEN pm.is_house THEN @now ELSE pm.collected_at END
-        FROM (SELECT x.id, row_number() OVER (ORDER BY CASE WHEN x.state = 'saved' THEN 0 ELSE 1 END,
-                                                        CASE WHEN x.state = 'saved' THEN x.score END DESC,
-                                                        CASE WHEN x.state = 'saved' THEN x.duration END,
-                                                        CASE WHEN x.state = 'saved' THEN x.saved_at END,
-                                                        x.id) AS rank
+        FROM (SELECT x.id, row_number() OVER (ORDER BY {MatchRules.RankOrderSql("x")}) AS rank
               FROM player_matches x WHERE x.match_id = @m) AS r
         LEFT JOIN template_rewards tr ON tr.template_id = @t AND tr.rank = r.rank
         WHERE pm.id = r.id
@@ -103,12 +98,12 @@ internal static class SqlitePlay
 
     private const string WinSql = "UPDATE players SET total_wins = total_wins + 1 WHERE id = (SELECT player_id FROM player_matches WHERE match_id = @m AND rank = 1)";
 
-    public static Task<JoinMatchDto> JoinAsync(SqliteWriter w, ZorvikDb db, Player caller, TournamentTemplate template, DateTime now, DateTime earliest,
+    public static Task<PlayOutcome<JoinMatchDto>> JoinAsync(SqliteWriter w, ZorvikDb db, Player caller, TournamentTemplate template, DateTime now, DateTime earliest,
         DateTime deadline, Func<int> nextSeed, Func<int, Match, TournamentTemplate, JoinMatchDto> joined, CancellationToken ct) =>
         RunAsync(w, db, tx =>
         {
-            using (var r = w.Command(tx, RecentSql, ("p", caller.Id), ("t", template.Id), ("since", now - MatchService.RetryWindow), ("now", now)).ExecuteReader())
-                if (r.Read()) return joined(r.GetInt32(0), ReadMatch(r, template.Id), template);
+            using (var r = w.Command(tx, RecentSql, ("p", caller.Id), ("t", template.Id), ("since", now - MatchRules.RetryWindow), ("now", now)).ExecuteReader())
+                if (r.Read()) return new PlayOutcome<JoinMatchDto>(joined(r.GetInt32(0), ReadMatch(r, template.Id), template));
 
             long feeCash = 0, feeBonus = 0, feeSoft = 0;
             long cash = 0, bonus = 0, soft = 0;
@@ -116,19 +111,19 @@ internal static class SqlitePlay
             {
                 using (var r = w.Command(tx, "SELECT cash, bonus, soft FROM players WHERE id = @p AND deleted_at IS NULL", ("p", caller.Id)).ExecuteReader())
                 {
-                    if (!r.Read()) throw ApiError.NotFound("Account not found.");
+                    if (!r.Read()) return new PlayOutcome<JoinMatchDto>(null, NoCaller: true);
                     (cash, bonus, soft) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
                 }
                 var fee = template.EntryPrice;
                 if (template.IsEntryCash)
                 {
-                    if (bonus + cash < fee) throw NotEnough();
+                    if (bonus + cash < fee) return new PlayOutcome<JoinMatchDto>(null, CannotPay: true);
                     feeBonus = Math.Min(bonus, fee);
                     feeCash = fee - feeBonus;
                 }
                 else
                 {
-                    if (soft < fee) throw NotEnough();
+                    if (soft < fee) return new PlayOutcome<JoinMatchDto>(null, CannotPay: true);
                     feeSoft = fee;
                 }
                 (cash, bonus, soft) = (cash - feeCash, bonus - feeBonus, soft - feeSoft);
@@ -156,24 +151,25 @@ internal static class SqlitePlay
                 w.Command(tx, LedgerSql, ("p", caller.Id), ("currency", currency), ("delta", -delta), ("after", after),
                     ("reason", "entry_fee"), ("reference", reference), ("now", now)).ExecuteNonQuery();
             }
-            return joined(entryId, match, template);
+            return new PlayOutcome<JoinMatchDto>(joined(entryId, match, template));
         }, ct);
 
-    public static Task<SaveMatchDto> SaveAsync(SqliteWriter w, ZorvikDb db, Catalog catalog, Player caller, int entryId, long score, double duration,
+    public static Task<PlayOutcome<SaveMatchDto>> SaveAsync(SqliteWriter w, ZorvikDb db, Catalog catalog, Player caller, int entryId, long score, double duration,
         List<QuestProgress.Item> quests, DateTime now, CancellationToken ct) =>
         RunAsync(w, db, tx =>
         {
-            var oldLevel = w.Command(tx, "SELECT level FROM players WHERE id = @p AND deleted_at IS NULL", ("p", caller.Id)).ExecuteScalar() is { } l
-                ? Int(l) : throw ApiError.NotFound("Account not found.");
+            if (w.Command(tx, "SELECT level FROM players WHERE id = @p AND deleted_at IS NULL", ("p", caller.Id)).ExecuteScalar() is not { } l)
+                return new PlayOutcome<SaveMatchDto>(null, NoCaller: true);
+            var oldLevel = Int(l);
 
-            var earliestJoin = now - TimeSpan.FromSeconds(Math.Max(0, duration - 5));
+            var earliestJoin = MatchRules.EarliestJoin(now, duration);
             int matchId, templateId;
             using (var r = w.Command(tx, SaveSql, ("score", score), ("duration", duration), ("now", now), ("e", entryId), ("p", caller.Id), ("earliest_join", earliestJoin)).ExecuteReader())
             {
                 if (!r.Read())
                 {
                     r.Close();
-                    throw Refusal(w, tx, caller.Id, entryId, earliestJoin);
+                    return new PlayOutcome<SaveMatchDto>(null, Entry: Entry(w, tx, caller.Id, entryId));
                 }
                 (matchId, templateId) = (r.GetInt32(0), r.GetInt32(1));
             }
@@ -194,10 +190,10 @@ internal static class SqlitePlay
                     ("max", def.Accumulation == "max"), ("now", now)).ExecuteNonQuery();
 
             Close(w, tx, matchId, now);
-            return new SaveMatchDto
+            return new PlayOutcome<SaveMatchDto>(new SaveMatchDto
             {
                 state = true, message = "Match saved", match_id = matchId, leveled_up = level > oldLevel, new_level = level, accumulated_xp = xp,
-            };
+            });
         }, ct);
 
     private static void Close(SqliteWriter w, SqliteTransaction tx, int matchId, DateTime now)
@@ -207,18 +203,17 @@ internal static class SqlitePlay
         w.Command(tx, WinSql, ("m", matchId)).ExecuteNonQuery();
     }
 
-    private static ApiError Refusal(SqliteWriter w, SqliteTransaction tx, int playerId, int entryId, DateTime earliestJoin)
+    /// <summary>The entry a save did not save, and its player's level and XP.</summary>
+    private static EntryRow? Entry(SqliteWriter w, SqliteTransaction tx, int playerId, int entryId)
     {
-        using var r = w.Command(tx, "SELECT state, saved_at IS NOT NULL, joined_at FROM player_matches WHERE id = @e AND player_id = @p", ("e", entryId), ("p", playerId)).ExecuteReader();
-        if (!r.Read()) return ApiError.NotFound("Match entry not found.", "ENTRY_NOT_FOUND");
-        var state = r.GetString(0);
-        if (r.GetBoolean(1) || state == "saved") return ApiError.Conflict("This match was already saved.", "ALREADY_SAVED");
-        if (state != "joined") return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
-        if (DateTime.SpecifyKind(r.GetDateTime(2), DateTimeKind.Utc) > earliestJoin) return ApiError.BadRequest("'match_duration' is out of range.", "INVALID_DURATION");
-        return ApiError.Conflict("This match is closed.", "MATCH_CLOSED");
+        using var r = w.Command(tx, """
+            SELECT pm.state, pm.saved_at IS NOT NULL, pm.joined_at, pm.score, pm.duration, pm.match_id, pm.template_id, p.level, p.accumulated_xp
+            FROM player_matches pm JOIN players p ON p.id = pm.player_id WHERE pm.id = @e AND pm.player_id = @p
+            """, ("e", entryId), ("p", playerId)).ExecuteReader();
+        if (!r.Read()) return null;
+        return new EntryRow(r.GetString(0), r.GetBoolean(1), DateTime.SpecifyKind(r.GetDateTime(2), DateTimeKind.Utc), r.GetInt64(3), r.GetDouble(4),
+            r.GetInt32(5), r.GetInt32(6), r.GetInt32(7), r.GetInt32(8));
     }
-
-    private static ApiError NotEnough() => ApiError.BadRequest("Not enough currency to pay the entry fee", "INSUFFICIENT_FUNDS");
 
     private static int Int(object? value) => Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
 

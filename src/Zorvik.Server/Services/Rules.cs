@@ -39,6 +39,9 @@ internal static partial class Rules
 
     public static string NormalizeEmail(string email) => email.Trim().ToLowerInvariant();
 
+    /// <summary>True when the text meets the password rules.</summary>
+    public static bool IsPassword(string value) => PasswordPattern().IsMatch(value);
+
     public static string Password(string? value, string key = "password")
     {
         if (string.IsNullOrEmpty(value)) throw ApiError.BadRequest($"Missing key '{key}'.", "MISSING_KEY");
@@ -65,13 +68,24 @@ internal static partial class Rules
 
     public static bool IsReferralFormat(string value) => ReferralPattern().IsMatch(value);
 
-    /// <summary>A country code as the app sends it: empty until the country check ran, else two lower-case letters.</summary>
+    /// <summary>A country code as the app sends it: empty (the app's "unknown", until its country check ran), else an
+    /// assigned ISO 3166-1 alpha-2 code in lower case, as the reverse geocoder answers them.</summary>
     public static string Country(string? value)
     {
         if (string.IsNullOrEmpty(value)) return "";
-        if (!CountryPattern().IsMatch(value)) throw ApiError.BadRequest("'country_code' must be an ISO 3166-1 alpha-2 code in lower case.", "INVALID_COUNTRY");
+        if (!CountryPattern().IsMatch(value) || !CountryCodes.Value.Contains(value))
+            throw ApiError.BadRequest("'country_code' must be an ISO 3166-1 alpha-2 code in lower case, or empty when unknown.", "INVALID_COUNTRY");
         return value;
     }
+
+    // The codes of the geocoder's table (every assigned ISO 3166-1 code, and "xk", which it answers for Kosovo).
+    private static readonly Lazy<HashSet<string>> CountryCodes = new(() =>
+    {
+        using var stream = typeof(Rules).Assembly.GetManifestResourceStream("Zorvik.Server.Geo.country-codes.json")
+                           ?? throw new InvalidOperationException("country-codes.json missing");
+        var codes = System.Text.Json.JsonSerializer.Deserialize(stream, Geo.GeoJson.Default.DictionaryStringString) ?? [];
+        return new HashSet<string>(codes.Values, StringComparer.Ordinal);
+    });
 
     public static string Subdivision(string? value)
     {

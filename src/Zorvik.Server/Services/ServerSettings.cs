@@ -1,14 +1,13 @@
 using Zorvik.Server.Data;
-using System.Globalization;
+using Zorvik.Server.Services.Sections;
 using System.Security.Cryptography;
-using System.Text.RegularExpressions;
 
 namespace Zorvik.Server.Services;
 
 /// <summary>All settings of a running server, read once from configuration. Secrets (signing key,
 /// SMTP password) come only from configuration or, in test/embedded mode, from a generated file in the
 /// data folder; none is a literal in the code.</summary>
-internal sealed partial class ServerSettings
+internal sealed class ServerSettings
 {
     public bool TestMode { get; init; }
     public bool Embedded { get; init; }
@@ -37,8 +36,12 @@ internal sealed partial class ServerSettings
     public TimeSpan ResendInterval { get; init; } = TimeSpan.FromSeconds(60);
     public int CodeAttempts { get; init; } = 5;
     public int LoginFailuresPer15Minutes { get; init; } = 10;
+    public int LoginFailuresPerAddressPer15Minutes { get; init; } = 30;
 
     public string PaymentsMode { get; init; } = "test";
+
+    /// <summary>False with Payments:Mode=disabled: no checkout, no withdrawals.</summary>
+    public bool PaymentsEnabled => PaymentsMode != "disabled";
     public string PaymentCloseUrl { get; init; } = "zorvik://close";
 
     public string? SmtpHost { get; init; }
@@ -52,21 +55,26 @@ internal sealed partial class ServerSettings
     public string[] KnownProxies { get; init; } = [];
     public bool LogRequests { get; init; }
 
+    /// <summary>The settings from the configuration's sections, each bound to its record and checked
+    /// (<see cref="SectionBinding"/>), over the host's options.</summary>
     public static ServerSettings From(IConfiguration c, ServerOptions o)
     {
-        var dataDir = Path.GetFullPath(o.DataDirectory ?? c["Server:DataDirectory"] ?? DefaultDataDirectory());
+        var binding = new ServiceCollection().AddSingleton(c);
+        SectionBinding.Add(binding);
+        using var sections = binding.BuildServiceProvider();
+        var server = SectionBinding.Get<ServerSection>(sections);
+        var database = SectionBinding.Get<DatabaseSection>(sections);
+        var identity = SectionBinding.Get<IdentitySection>(sections);
+        var players = SectionBinding.Get<PlayersSection>(sections);
+        var client = SectionBinding.Get<ClientSection>(sections);
+        var matches = SectionBinding.Get<MatchesSection>(sections);
+        var limits = SectionBinding.Get<RateLimitsSection>(sections);
+        var payments = SectionBinding.Get<PaymentsSection>(sections);
+        var mail = SectionBinding.Get<MailSection>(sections);
+
+        var dataDir = Path.GetFullPath(o.DataDirectory ?? server.DataDirectory ?? DefaultDataDirectory());
         PrivateFiles.CreateDirectory(dataDir);
-        var provider = o.Provider;
-        var providerText = c["Database:Provider"];
-        if (!string.IsNullOrEmpty(providerText))
-        {
-            provider = providerText.Trim().ToLowerInvariant() switch
-            {
-                "sqlite" => DatabaseProvider.Sqlite,
-                "postgres" or "postgresql" or "npgsql" => DatabaseProvider.Postgres,
-                _ => throw new InvalidOperationException($"Database:Provider '{providerText}' is not 'Sqlite' or 'Postgres'."),
-            };
-        }
+        var provider = string.IsNullOrEmpty(database.Provider) ? o.Provider : DatabaseSection.Parse(database.Provider)!.Value;
         var connection = o.ConnectionString ?? c["ConnectionStrings:Main"];
         if (string.IsNullOrEmpty(connection))
         {
@@ -74,17 +82,14 @@ internal sealed partial class ServerSettings
             connection = "Data Source=" + Path.Combine(dataDir, "zorvik.db");
         }
 
-        var testMode = Bool(c, "Server:TestMode", o.TestMode);
-        var version = c["Client:MinimumVersion"] ?? "1.0";
-        if (!VersionPattern().IsMatch(version))
-            throw new InvalidOperationException($"Client:MinimumVersion '{version}' must have 2 to 4 numeric parts.");
-        var clientId = c["Identity:ClientId"] ?? ServerOptions.DefaultClientId;
-        if (!ClientIdPattern().IsMatch(clientId)) throw new InvalidOperationException("Identity:ClientId must be 26 letters and digits.");
-        var payments = (c["Payments:Mode"] ?? "test").Trim().ToLowerInvariant();
-        if (payments != "test")
-            throw new InvalidOperationException($"Payments:Mode '{payments}' is not supported: only the test checkout exists.");
-        var house = Bool(c, "Matches:HouseOpponents", testMode);
-        if (house && payments != "test") throw new InvalidOperationException("Matches:HouseOpponents cannot be combined with live payments.");
+        var testMode = server.TestMode ?? o.TestMode;
+        var paymentsMode = payments.NormalMode;
+        // The test checkout credits withdrawable cash without any payment: outside the sandbox that is free money.
+        if (paymentsMode == "test" && !testMode)
+            throw new InvalidOperationException("Payments:Mode 'test' (the test checkout, which credits cash without a payment) needs Server:TestMode=true; " +
+                                                "outside test mode set Payments:Mode=disabled to run without checkout and withdrawals.");
+        var house = matches.HouseOpponents ?? testMode;
+        if (house && paymentsMode is not ("test" or "disabled")) throw new InvalidOperationException("Matches:HouseOpponents cannot be combined with live payments.");
 
         return new ServerSettings
         {
@@ -93,35 +98,36 @@ internal sealed partial class ServerSettings
             DataDirectory = dataDir,
             Provider = provider,
             ConnectionString = connection,
-            SigningKey = LoadSigningKey(c["Identity:SigningKey"], dataDir, testMode || o.Embedded),
-            Issuer = c["Identity:Issuer"] ?? "zorvik",
-            ClientId = clientId,
-            AccessTokenLifetime = TimeSpan.FromMinutes(Int(c, "Identity:AccessTokenMinutes", 60)),
-            PasswordIterations = Int(c, "Identity:PasswordIterations", 210_000),
-            StartingSoft = 100L * Int(c, "Players:StartingVirtual", 1000),
-            MinimumVersion = version,
+            SigningKey = LoadSigningKey(identity.SigningKey, dataDir, testMode || o.Embedded),
+            Issuer = identity.Issuer,
+            ClientId = identity.ClientId,
+            AccessTokenLifetime = TimeSpan.FromMinutes(identity.AccessTokenMinutes),
+            PasswordIterations = identity.PasswordIterations,
+            StartingSoft = 100L * players.StartingVirtual,
+            MinimumVersion = client.MinimumVersion,
             HouseOpponents = house,
-            MatchLifetime = TimeSpan.FromMinutes(Int(c, "Matches:LifetimeMinutes", testMode ? 15 : 72 * 60)),
-            SweepInterval = TimeSpan.FromSeconds(Int(c, "Matches:SweepSeconds", 30)),
-            GuestsPerHour = Int(c, "RateLimits:GuestsPerHour", 20),
-            IdentityPerMinute = Int(c, "RateLimits:IdentityPerMinute", 30),
-            CodesPer15Minutes = Int(c, "RateLimits:CodesPer15Minutes", 3),
-            CodesPerDay = Int(c, "RateLimits:CodesPerDay", 10),
-            ResendInterval = TimeSpan.FromSeconds(Int(c, "RateLimits:ResendSeconds", 60)),
-            CodeAttempts = Int(c, "RateLimits:CodeAttempts", 5),
-            LoginFailuresPer15Minutes = Int(c, "RateLimits:LoginFailuresPer15Minutes", 10),
-            PaymentsMode = payments,
-            PaymentCloseUrl = c["Payments:CloseUrl"] ?? "zorvik://close",
-            SmtpHost = c["Mail:SmtpHost"],
-            SmtpPort = Int(c, "Mail:SmtpPort", 587),
-            SmtpUser = c["Mail:User"],
-            SmtpPassword = c["Mail:Password"],
-            SmtpSsl = Bool(c, "Mail:UseSsl", true),
-            MailFrom = c["Mail:From"] ?? "no-reply@zorvik.local",
+            MatchLifetime = TimeSpan.FromMinutes(matches.LifetimeMinutes ?? (testMode ? 15 : 72 * 60)),
+            SweepInterval = TimeSpan.FromSeconds(matches.SweepSeconds),
+            GuestsPerHour = limits.GuestsPerHour,
+            IdentityPerMinute = limits.IdentityPerMinute,
+            CodesPer15Minutes = limits.CodesPer15Minutes,
+            CodesPerDay = limits.CodesPerDay,
+            ResendInterval = TimeSpan.FromSeconds(limits.ResendSeconds),
+            CodeAttempts = limits.CodeAttempts,
+            LoginFailuresPer15Minutes = limits.LoginFailuresPer15Minutes,
+            LoginFailuresPerAddressPer15Minutes = limits.LoginFailuresPerAddressPer15Minutes,
+            PaymentsMode = paymentsMode,
+            PaymentCloseUrl = payments.CloseUrl,
+            SmtpHost = mail.SmtpHost,
+            SmtpPort = mail.SmtpPort,
+            SmtpUser = mail.User,
+            SmtpPassword = mail.Password,
+            SmtpSsl = mail.UseSsl,
+            MailFrom = mail.From,
             AllowedHosts = Split(c["AllowedHosts"]) is { Length: > 0 } hosts ? hosts
                 : o.Embedded ? ["127.0.0.1", "localhost", "[::1]"] : ["*"],
-            KnownProxies = Split(c["Server:KnownProxies"]),
-            LogRequests = Bool(c, "Server:LogRequests", false),
+            KnownProxies = Split(server.KnownProxies),
+            LogRequests = server.LogRequests,
         };
     }
 
@@ -131,21 +137,7 @@ internal sealed partial class ServerSettings
     private static string[] Split(string? s) =>
         string.IsNullOrWhiteSpace(s) ? [] : s.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    private static int Int(IConfiguration c, string key, int fallback)
-    {
-        var s = c[key];
-        if (string.IsNullOrEmpty(s)) return fallback;
-        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 0)
-            throw new InvalidOperationException($"Setting {key} must be a non-negative integer.");
-        return v;
-    }
 
-    private static bool Bool(IConfiguration c, string key, bool fallback)
-    {
-        var s = c[key];
-        if (string.IsNullOrEmpty(s)) return fallback;
-        return bool.TryParse(s, out var v) ? v : throw new InvalidOperationException($"Setting {key} must be true or false.");
-    }
 
     /// <summary>Identity:SigningKey (base64, at least 256 bits); otherwise, where allowed, a key generated
     /// at first start and kept in the data folder readable by the owner only.</summary>
@@ -176,9 +168,5 @@ internal sealed partial class ServerSettings
         return fresh;
     }
 
-    [GeneratedRegex(@"^\d+(\.\d+){1,3}$")]
-    private static partial Regex VersionPattern();
 
-    [GeneratedRegex(@"^[A-Za-z0-9]{26}$")]
-    private static partial Regex ClientIdPattern();
 }

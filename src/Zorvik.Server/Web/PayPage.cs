@@ -51,6 +51,7 @@ internal static class PayPage
         ctx.Response.Headers["X-Frame-Options"] = "DENY";
         ctx.Response.Headers["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'; script-src 'unsafe-inline'; form-action 'self'";
         if (!WellFormed(tx)) return Html("Payment", "<p>Unknown payment.</p>", 404);
+        if (!api.Settings.PaymentsEnabled) return Html("Payment", "<p>Payments are disabled on this server.</p>", 403);
         var payment = await api.Db.Payments.AsNoTracking().FirstOrDefaultAsync(p => p.Id == tx, ctx.RequestAborted);
         if (payment is null) return Html("Payment", "<p>Unknown payment.</p>", 404);
         var product = api.Catalog.Products.GetValueOrDefault(payment.ProductId);
@@ -75,6 +76,7 @@ internal static class PayPage
     {
         ctx.Response.Headers.CacheControl = "no-store";
         if (!WellFormed(tx) || !ctx.Request.HasFormContentType) return Html("Payment", "<p>Unknown payment.</p>", 400);
+        if (!api.Settings.PaymentsEnabled) return Html("Payment", "<p>Payments are disabled on this server.</p>", 403);
         var form = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
         var nonce = form["nonce"].ToString();
         if (nonce.Length != 32) return Html("Payment", "<p>Unknown payment.</p>", 400);
@@ -95,11 +97,25 @@ internal static class PayPage
             return true;
         }, ct);
         var close = CloseUrl(api, tx);
-        var text = !done ? "This payment is no longer pending." : pay ? "Payment complete. Thank you!" : "Payment canceled.";
+        var status = 200;
+        var text = pay ? "Payment complete. Thank you!" : "Payment canceled.";
+        if (!done)
+        {
+            // Say what happened instead of a generic refusal.
+            var payment = await api.Db.Payments.AsNoTracking().FirstOrDefaultAsync(p => p.Id == tx, ct);
+            (status, text) = payment switch
+            {
+                null => (404, "Unknown payment."),
+                { State: "succeeded" } => (200, "This payment is already complete."),
+                { State: "canceled" } => (200, "This payment was canceled."),
+                _ when payment.ExpiresAt <= api.Now => (200, "This payment has expired."),
+                _ => (400, "This confirmation does not come from this payment's page: nothing was charged. Open the payment again from the app."),
+            };
+        }
         var js = "\"" + System.Text.Json.JsonEncodedText.Encode(close) + "\"";
         return Html("Payment", $$"""
             <p>{{H(text)}}</p><a class="button cancel" href="{{H(close)}}">Close</a>
             <script>setTimeout(function(){ window.location.href = {{js}}; }, 300);</script>
-            """);
+            """, status);
     }
 }

@@ -43,6 +43,9 @@ internal sealed partial class RequestBody : IDisposable
             }
             var span = buffer.AsMemory(0, length);
             if (IsBlank(span.Span)) return new RequestBody(null);
+            // JSON text is UTF-8: a body with invalid bytes is malformed like any other (the parser would only
+            // trip over them when a value is read, far from here).
+            if (!System.Text.Unicode.Utf8.IsValid(span.Span)) throw ApiError.BadRequest("Malformed JSON body.", "MALFORMED_JSON");
             JsonDocument doc;
             try
             {

@@ -21,6 +21,7 @@ namespace Zorvik.Server.Wire;
 [JsonSerializable(typeof(MatchRedeemDto))]
 [JsonSerializable(typeof(RankingDto))]
 [JsonSerializable(typeof(RankingDto[]))]
+[JsonSerializable(typeof(PublicRankingDto[]))]
 [JsonSerializable(typeof(IndividualRewardDto[]))]
 [JsonSerializable(typeof(QuestDto[]))]
 [JsonSerializable(typeof(LevelRedeemDto))]

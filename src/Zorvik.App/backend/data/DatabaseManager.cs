@@ -87,6 +87,8 @@ public static class DatabaseManager
                 using var request = new HttpRequestMessage(method, address);
                 var body = await BuildBody(method, requestBody);
                 if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+                // A body-less GET proves the guest's device in a header, as every body does with device_uid.
+                else request.Headers.TryAddWithoutValidation("X-Device-Uid", DeviceInfo.DeviceUid);
                 using var response = await client.SendAsync(request, token);
                 responseData = await response.Content.ReadAsStringAsync(token);
                 var status = (int)response.StatusCode;

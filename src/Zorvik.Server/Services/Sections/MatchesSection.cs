@@ -1,0 +1,12 @@
+namespace Zorvik.Server.Services.Sections;
+
+/// <summary>The "Matches" section; unset values follow test mode.</summary>
+internal sealed record MatchesSection
+{
+    public bool? HouseOpponents { get; init; }
+    public int? LifetimeMinutes { get; init; }
+    public int SweepSeconds { get; init; } = 30;
+
+    public static string? Check(MatchesSection s) =>
+        SectionBinding.NonNegative(("Matches:LifetimeMinutes", s.LifetimeMinutes ?? 0), ("Matches:SweepSeconds", s.SweepSeconds));
+}

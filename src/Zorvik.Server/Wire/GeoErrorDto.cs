@@ -1,0 +1,6 @@
+namespace Zorvik.Server.Wire;
+
+internal sealed class GeoErrorDto
+{
+    public GeoErrorBody error { get; set; } = new();
+}

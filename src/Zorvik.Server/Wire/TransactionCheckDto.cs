@@ -1,0 +1,6 @@
+namespace Zorvik.Server.Wire;
+
+internal sealed class TransactionCheckDto : Answer
+{
+    public string? transaction_id { get; set; }
+}
