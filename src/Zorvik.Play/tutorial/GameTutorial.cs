@@ -532,8 +532,9 @@ public class GameTutorial : Component
     protected override void Update()
     {
         if (!_running) return;
-        // A faded-out bubble lets presses through to what lies under it.
-        _dialogueBubble.BlocksRaycasts = _dialogueBubble.Alpha > 0.05f;
+        // A faded-out bubble lets presses through to what lies under it, and so does any bubble while the step waits for
+        // the player's action (it may pass over the element the player must press).
+        _dialogueBubble.BlocksRaycasts = _dialogueBubble.Alpha > 0.05f && !_waiting;
         if (_continueHint != null)
         {
             var s = _currentStep;

@@ -43,9 +43,9 @@ public sealed class TutorialDim : Component
         {
             var h = _highlight;
             if (h == null || !h.SceneObject.ActiveInHierarchy) return new RectF(0, 0, 0, 0);
-            var s = h.Transform.LocalScale;
-            var w = MathF.Max(0, h.SizeDelta.X * s.X - 2 * _holeInset);
-            var ht = MathF.Max(0, h.SizeDelta.Y * s.Y - 2 * _holeInset);
+            // The hole has the frame's full size at once, while the frame itself pops in: a quick press is never lost.
+            var w = MathF.Max(0, h.SizeDelta.X - 2 * _holeInset);
+            var ht = MathF.Max(0, h.SizeDelta.Y - 2 * _holeInset);
             return new RectF(h.AnchoredPosition.X - w / 2, h.AnchoredPosition.Y - ht / 2, w, ht);
         }
     }
