@@ -10,11 +10,12 @@ public sealed class AppOptions
 
     /// <summary>Usage text printed for --help and unknown options.</summary>
     public const string Usage =
-        "usage: Zorvik.App [--backend URL] [--data-dir DIR] [--screenshot FILE [--frames N]] [--play GAME [--seed N]]\n" +
+        "usage: Zorvik.App [--backend URL] [--data-dir DIR] [--screenshot FILE [--frames N]] [--play GAME [--seed N]] [--tutorial GAME]\n" +
         "  --backend URL      use a running backend instead of the embedded one\n" +
         "  --data-dir DIR     where stored preferences, tokens and the embedded database live\n" +
         "  --screenshot FILE  save the window to FILE after --frames N frames (default 180), then exit\n" +
-        "  --play GAME        open one game in practice mode (bubble, match3, solitaire, runner, calculi)\n" +
+        "  --play GAME        open one game in practice mode (bubble, match3, solitaire, runner, calculi), never its tutorial\n" +
+        "  --tutorial GAME    open that game's tutorial straight away (the match follows it)\n" +
         "  --seed N           with --play: seed the generator with N\n" +
         "  --lang CODE        interface language for this run (en, fr, de, es, it, pt)";
 
@@ -28,6 +29,8 @@ public sealed class AppOptions
     public int Frames { get; private set; } = 180;
     /// <summary>Game to open in practice, or null.</summary>
     public string? Play { get; private set; }
+    /// <summary>Game whose tutorial opens straight away, or null.</summary>
+    public string? Tutorial { get; private set; }
     /// <summary>Seed for --play, or null for a random one.</summary>
     public int? Seed { get; private set; }
     /// <summary>Language code forced for this run, or null.</summary>
@@ -87,6 +90,11 @@ public sealed class AppOptions
                     if (g == null || !GameNames.Contains(g)) { error = "--play needs one of: " + string.Join(", ", GameNames); return null; }
                     o.Play = g;
                     break;
+                case "--tutorial":
+                    var tg = Next()?.ToLowerInvariant();
+                    if (tg == null || !GameNames.Contains(tg)) { error = "--tutorial needs one of: " + string.Join(", ", GameNames); return null; }
+                    o.Tutorial = tg;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
                     { error = "--seed needs a whole number"; return null; }
@@ -107,6 +115,7 @@ public sealed class AppOptions
                     return null;
             }
         }
+        if (o.Play != null && o.Tutorial != null) { error = "--play and --tutorial cannot be used together"; return null; }
         return o;
     }
 }

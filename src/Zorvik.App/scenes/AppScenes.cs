@@ -63,7 +63,8 @@ public static class AppScenes
         {
             _managersScene = GameCatalog.PersistentManagers,
             _menuToLoad = GameCatalog.Menu,
-            _gameToPlay = GameCatalog.ByPlayName(Options.Play),
+            _gameToPlay = GameCatalog.ByPlayName(Options.Play ?? Options.Tutorial),
+            _playTutorial = Options.Tutorial != null,
             _practiceSeed = Options.Seed,
         };
         o.AddComponent(loader);

@@ -25,6 +25,7 @@ public static class PersistentManagersScene
         // Analytics: tokens from the settings file, events appended to analytics.jsonl in the data folder.
         var analytics = AnalyticsSettings.Load(AnalyticsSettings.DefaultPath);
         AnalyticsEventName.Apply(analytics);
+        Zorvik.Tutorial.GameTutorial.SkipEventToken = AnalyticsEventName.TutorialSkipEvent;
         analytics.ApplyTo(GameCatalog.Games);
         new SceneObject("AnalyticsManager").AddComponent(new AnalyticsManager
         {

@@ -10,6 +10,9 @@ public interface IMatchSession
     /// <summary>True while the current game is played as its tutorial.</summary>
     bool IsInTutorial { get; }
 
+    /// <summary>Sets or clears tutorial mode (a tutorial clears it when it stops).</summary>
+    void SetTutorialState(bool state) { }
+
     /// <summary>The joined match's seed, or null for practice.</summary>
     int? MatchSeed { get; }
 

@@ -11,6 +11,8 @@ public sealed class InitializationLoader : Component
     public GameSceneSO _menuToLoad { get; init; } = null!;
     /// <summary>When set (command line), this game opens in practice instead of the menu.</summary>
     public GameSceneSO? _gameToPlay { get; init; }
+    /// <summary>True when that game opens as its tutorial (--tutorial); false plays it without one (--play).</summary>
+    public bool _playTutorial { get; init; }
     /// <summary>Seed of that practice game (command line), or null for a random one.</summary>
     public int? _practiceSeed { get; init; }
 
@@ -23,6 +25,7 @@ public sealed class InitializationLoader : Component
             if (_gameToPlay != null)
             {
                 MatchSession.Current?.StartPractice(_practiceSeed);
+                MatchSession.Current?.SetTutorialState(_playTutorial);
                 EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(_gameToPlay, true);
             }
             else EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadMenu).Invoke(_menuToLoad, true);

@@ -28,6 +28,7 @@ public sealed class DebugShowRunner : Component
             case "info" or "help" or "settings":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
+            case var name when Zorvik.Tutorial.HowToPlayDebugShow.Handles(name):
             case "giveup" or "final":
                 // In-game states, opened by the match's own runner.
                 _done = true;

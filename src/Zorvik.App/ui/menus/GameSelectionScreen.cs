@@ -56,6 +56,8 @@ public sealed class GameSelectionScreen : ScreenBase
             ScreenController.Instance.ChangeScreen(_tournamentSelectionScreen);
             return;
         }
+        // A practice match of a game whose tutorial is not done plays the tutorial first.
+        Zorvik.Tutorial.TutorialFlags.PrepareLaunch(game);
         EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(game, true);
     }
 }

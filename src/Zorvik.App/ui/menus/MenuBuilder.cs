@@ -41,11 +41,13 @@ public static class MenuBuilder
         settingsButton.OnClick += settings.Show;
 
         new SceneObject("DebugShow").AddComponent(new DebugShowRunner { _help = help, _settings = settings });
-        return new MenuParts
+        var parts = new MenuParts
         {
             Controller = controller, Games = gamesScreen, Shop = shopScreen, Navigation = navigation, Tabs = tabs,
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
         };
+        Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
+        return parts;
     }
 
     private static GameSelectionScreen BuildGamesScreen(RectTransform parent, IEnumerable<GameSO> games)

@@ -24,6 +24,12 @@ public sealed class CalculiContent
     /// <summary>Every template that passed validation, by name, in file order.</summary>
     public Dictionary<string, EquationSettingsSO> Templates { get; } = new();
 
+    /// <summary>The templates of the tutorial (tutorial-equations.json), by name; never drawn in a match.</summary>
+    public Dictionary<string, EquationSettingsSO> TutorialTemplates { get; } = new();
+
+    /// <summary>File of the tutorial's templates.</summary>
+    public const string TutorialTemplatesFile = "tutorial-equations.json";
+
     /// <summary>Every wrong-answer asset that passed validation, by name.</summary>
     public Dictionary<string, WrongAnswerSettingsSO> WrongAnswers { get; } = new();
 
@@ -44,6 +50,7 @@ public sealed class CalculiContent
         c.LoadWrongAnswers(folder);
         c.LoadTemplates(folder);
         c.LoadLevels(folder);
+        c.LoadTutorialTemplates(folder);
         foreach (var p in c.Problems) Log.Error("<color=red>Calculi content: " + p + "</color>");
         return c;
     }
@@ -137,25 +144,30 @@ public sealed class CalculiContent
         var dir = Path.Combine(folder, "equations");
         if (!Directory.Exists(dir)) { Problems.Add($"{Where("equations/")}: the folder of equation templates is missing"); return; }
         foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+            ReadTemplateFile(folder, "equations/" + Path.GetFileName(path), Templates, required: true);
+    }
+
+    // The tutorial's own templates, kept apart so that no match ever draws them.
+    private void LoadTutorialTemplates(string folder) => ReadTemplateFile(folder, TutorialTemplatesFile, TutorialTemplates, required: false);
+
+    private void ReadTemplateFile(string folder, string file, Dictionary<string, EquationSettingsSO> into, bool required)
+    {
+        if (Read(folder, file, required) is not { } root) return;
+        if (root.ValueKind != JsonValueKind.Array) { Problems.Add($"{Where(file)}: expected an array of templates"); return; }
+        var index = 0;
+        foreach (var item in root.EnumerateArray())
         {
-            var file = "equations/" + Path.GetFileName(path);
-            if (Read(folder, file, required: true) is not { } root) continue;
-            if (root.ValueKind != JsonValueKind.Array) { Problems.Add($"{Where(file)}: expected an array of templates"); continue; }
-            var index = 0;
-            foreach (var item in root.EnumerateArray())
+            index++;
+            var problems = new List<string>();
+            var template = ReadTemplate(item, problems);
+            var name = template?.name is { Length: > 0 } n ? n : $"#{index}";
+            if (template != null && problems.Count == 0)
             {
-                index++;
-                var problems = new List<string>();
-                var template = ReadTemplate(item, problems);
-                var name = template?.name is { Length: > 0 } n ? n : $"#{index}";
-                if (template != null && problems.Count == 0)
-                {
-                    if (Templates.ContainsKey(name)) problems.Add("another template already has this name");
-                    else problems.AddRange(template.Validate());
-                }
-                if (template != null && problems.Count == 0) { Templates[name] = template; continue; }
-                foreach (var p in problems) Problems.Add($"{Where(file)}: template '{name}': {p}; the template is skipped");
+                if (into.ContainsKey(name)) problems.Add("another template already has this name");
+                else problems.AddRange(template.Validate());
             }
+            if (template != null && problems.Count == 0) { into[name] = template; continue; }
+            foreach (var p in problems) Problems.Add($"{Where(file)}: template '{name}': {p}; the template is skipped");
         }
     }
 

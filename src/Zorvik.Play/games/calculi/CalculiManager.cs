@@ -4,6 +4,7 @@ using System.Numerics;
 using Zorvik.Core;
 using Zorvik.Engine;
 using Zorvik.Engine.UI;
+using Zorvik.Tutorial;
 
 namespace Zorvik.Calculi;
 
@@ -185,19 +186,17 @@ public sealed class CalculiManager : Component
     /// in slot order around it.</summary>
     public void DisplayAnswers()
     {
+        if (_currentEquation!.EquationType == EquationType.FindMiddleSymbol) { DisplaySymbols(); return; }
+        DisplayTutorialAnswers(PlatformRandom.Range(0, _answerButtons.Count));
+    }
+
+    /// <summary>Fills the buttons as DisplayAnswers does, with the right answer on the given button (the four symbols
+    /// of a hidden-symbol equation keep their fixed order).</summary>
+    public void DisplayTutorialAnswers(int rightAnswerIndex)
+    {
         var eq = _currentEquation!;
-        if (eq.EquationType == EquationType.FindMiddleSymbol)
-        {
-            _rightButton = null;
-            for (var i = 0; i < _answerButtons.Count; i++)
-            {
-                var symbol = i < _listOfSymbols.Count ? _listOfSymbols[i] : "";
-                _answerButtons[i].UpdateAnswer(symbol);
-                if (symbol == _rightAnswer) { _rightButton = _answerButtons[i]; _rightAnswerIndex = i; }
-            }
-            return;
-        }
-        _rightAnswerIndex = PlatformRandom.Range(0, _answerButtons.Count);
+        if (eq.EquationType == EquationType.FindMiddleSymbol) { DisplaySymbols(); return; }
+        _rightAnswerIndex = Math.Clamp(rightAnswerIndex, 0, _answerButtons.Count - 1);
         var wrong = eq.EquationType == EquationType.FindRandomTerm
             ? eq.GenerateWrongTermAnswers(_leftSideEquation, _rightSideEquation, _sideToHide)
             : eq.GenerateWrongResultAnswers(int.Parse(_rightAnswer, CultureInfo.InvariantCulture), _leftSideEquation, _rightSideEquation)
@@ -212,6 +211,97 @@ public sealed class CalculiManager : Component
             }
             else _answerButtons[i].UpdateAnswer(next < wrong.Count ? wrong[next++] : "");
         }
+    }
+
+    private void DisplaySymbols()
+    {
+        _rightButton = null;
+        for (var i = 0; i < _answerButtons.Count; i++)
+        {
+            var symbol = i < _listOfSymbols.Count ? _listOfSymbols[i] : "";
+            _answerButtons[i].UpdateAnswer(symbol);
+            if (symbol == _rightAnswer) { _rightButton = _answerButtons[i]; _rightAnswerIndex = i; }
+        }
+    }
+
+    // ---- tutorial ----
+
+    private Routine? _tutorialRoutine;
+    private bool _tutorialAnswersWanted;
+
+    /// <summary>True while a tutorial equation is being put on screen.</summary>
+    public bool IsShowingTutorialEquation => _tutorialRoutine is { IsRunning: true };
+
+    /// <summary>True once the tutorial asked for the buttons to become pressable for the equation on screen.</summary>
+    public bool TutorialAnswersWanted => _tutorialAnswersWanted;
+
+    /// <summary>Gets the game ready for its tutorial (which starts instead of the match): scoring and the scramble source.</summary>
+    public void PrepareTutorial()
+    {
+        StopRoutine(_nextEquationRoutine);
+        _gameEnded = false;
+        _awaitingAnswer = false;
+        _tutorialAnswersWanted = false;
+        var (s0, s1, s2, s3) = PlatformRandom.State;
+        EquationSettingsSO.ScrambleSource = new RandomGenerator(unchecked((int)(s0 ^ (s1 * 0x9E3779B9u) ^ (s2 << 7) ^ (s3 >> 3))));
+        _calculiScoringSettings.Initialize();
+    }
+
+    /// <summary>Puts an authored template on screen with the right answer on the given button; no countdown runs and
+    /// the buttons stay unpressable until the tutorial enables them.</summary>
+    public void DisplayTutorialEquation(EquationSettingsSO tutorialEquation, int rightAnswerIndex)
+    {
+        StopRoutine(_tutorialRoutine);
+        StopRoutine(_nextEquationRoutine);
+        _awaitingAnswer = false;
+        _tutorialAnswersWanted = false;
+        foreach (var b in _answerButtons) b.Lock();
+        _tutorialRoutine = StartRoutine(UpdateTutorialEquation(tutorialEquation, rightAnswerIndex));
+    }
+
+    /// <summary>One tutorial equation: hide the last one, draw the template's numbers, type it, fill the buttons.</summary>
+    public IEnumerator UpdateTutorialEquation(EquationSettingsSO tutorialEquation, int rightAnswerIndex)
+    {
+        foreach (var b in _answerButtons) b.HideAnswer();
+        ShowDifficulty();
+        CrossFadePanel(0);
+        _equation.Disappear();
+        yield return new WaitUntil(() => _equation.IsHidden);
+
+        _currentEquation = tutorialEquation;
+        _generatedEquation = _currentEquation.GenerateEquation(out _leftSideEquation, out _rightSideEquation);
+        GetEquationAnswer(_generatedEquation);
+        _multiplierBar.ResetMultiplier();
+        yield return DisplayEquation();
+
+        DisplayTutorialAnswers(rightAnswerIndex);
+        yield return new WaitForSeconds(AnswersSettleSeconds);
+        foreach (var b in _answerButtons) b.ActivateButton();
+        if (_tutorialAnswersWanted) OpenTutorialAnswers();
+    }
+
+    /// <summary>Lets the player answer the tutorial equation (at once, or as soon as it is fully on screen).</summary>
+    public void EnableTutorialAnswers()
+    {
+        _tutorialAnswersWanted = true;
+        if (!IsShowingTutorialEquation && _currentEquation != null) OpenTutorialAnswers();
+    }
+
+    private void OpenTutorialAnswers()
+    {
+        if (_gameEnded) return;
+        _awaitingAnswer = true;
+        foreach (var b in _answerButtons) b._answerButton.Interactable = true;
+    }
+
+    /// <summary>Leaves the tutorial: the equation routine stops and the buttons lock.</summary>
+    public void EndTutorial()
+    {
+        StopRoutine(_tutorialRoutine);
+        _tutorialRoutine = null;
+        _tutorialAnswersWanted = false;
+        _awaitingAnswer = false;
+        foreach (var b in _answerButtons) b.Lock();
     }
 
     /// <summary>Checks an answer (empty for a time-out), scores it, moves the level and starts the next equation.
@@ -250,7 +340,13 @@ public sealed class CalculiManager : Component
             if (buttonSelected != null)
                 foreach (var b in _answerButtons) if (b != buttonSelected && b != _rightButton) b.SetUnselected();
         }
-        if (MatchSession.IsInTutorial) return;
+        if (MatchSession.IsInTutorial)
+        {
+            // The tutorial's next step decides what follows an answer.
+            _tutorialAnswersWanted = false;
+            EventManager.GetEvent<WaitForAction>(GameEvent.OnTutorialAction).Invoke(WaitForAction.Button);
+            return;
+        }
         _nextEquationRoutine = StartRoutine(UpdateEquation(false));
     }
 
@@ -270,6 +366,9 @@ public sealed class CalculiManager : Component
     /// <summary>Back to level 1 with the equation cleared (after a tutorial).</summary>
     public void ResetGame()
     {
+        StopRoutine(_tutorialRoutine);
+        _tutorialRoutine = null;
+        _tutorialAnswersWanted = false;
         StopRoutine(_nextEquationRoutine);
         _nextEquationRoutine = null;
         _awaitingAnswer = false;

@@ -22,6 +22,7 @@ public static class CalculiScene
         PracticeSeed.Apply();
         var manager = CalculiScreen.Build(Content.Settings, Content.Levels, CreateScoring(), Text("CALCULI_DIFFICULTY", "Difficulty : {0}"));
         manager._noContentText = Text("CALCULI_NO_CONTENT", "No equations to play");
+        CalculiGameTutorial.Build(game, manager, Content);
     }
 
     /// <summary>The scoring asset with its floating-number templates.</summary>

@@ -49,6 +49,9 @@ public static class HudLayout
         exit.RectTransform.Place(new Vector2(0, 0.5f), 128, 128, 28, -4);
         var skip = UiKit.TextButton(bar, "SkipTutorial", Table, "HUD_SKIP_TUTORIAL", ButtonKind.Secondary, 300, 120);
         skip.RectTransform.Place(new Vector2(0, 0.5f), 300, 120, 26, 0);
+        // The skip button stays usable above a tutorial's dim overlay.
+        skip.RectTransform.OverrideSorting = true;
+        skip.RectTransform.SortingOrder = Zorvik.Tutorial.TutorialOverlay.AboveOverlayOrder;
 
         var label = UIFactory.Create("ScoreLabel", bar).Place(new Vector2(0.5f, 0), 420, 40, 0, 16);
         label.Add(new Text { FontSize = 30, Style = FontStyle.Bold, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Color = Theme.TextSecondary });
