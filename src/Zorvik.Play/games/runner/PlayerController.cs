@@ -1,3 +1,4 @@
+using Zorvik.Tutorial;
 using System.Collections;
 using System.Numerics;
 using Zorvik.Core;

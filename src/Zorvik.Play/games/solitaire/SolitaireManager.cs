@@ -1,3 +1,4 @@
+using Zorvik.Tutorial;
 using System.Collections;
 using System.Numerics;
 using Zorvik.Core;
@@ -335,5 +336,10 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
 
     /// <inheritdoc/>
     public void TutorialAction(SolitaireAction action) =>
-        EventManager.GetEvent<SolitaireAction>(GameEvent.OnTutorialAction).Invoke(action);
+        EventManager.GetEvent<WaitForAction>(GameEvent.OnTutorialAction).Invoke(action switch
+        {
+            SolitaireAction.MoveCard => WaitForAction.MoveCard,
+            SolitaireAction.DrawStockPile => WaitForAction.DrawStockPile,
+            _ => WaitForAction.Hint,
+        });
 }
