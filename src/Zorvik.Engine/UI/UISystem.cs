@@ -363,11 +363,13 @@ public static class UISystem
             {
                 var g = graphics[i];
                 if (!g.IsActiveAndEnabled) continue;
+                if (r is DrawList list) list.Ambient = g.Ambient;
                 try { g.Draw(r, rect, paint); }
                 catch (Exception ex) { Log.Once($"ui-draw:{g.GetType().Name}:{rt.SceneObject.Name}", LogLevel.Error, $"Drawing '{rt.SceneObject.Name}' failed: {ex.Message}"); }
             }
         }
         if (current != null) r.PopClip();
+        if (r is DrawList done) done.Ambient = false;
     }
 
     /// <summary>Forgets every canvas, the focus and any press in progress (a fresh engine).</summary>
