@@ -33,6 +33,7 @@ public sealed class RaylibAudio : IAudioOutput
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            QuietAlsa();
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
@@ -48,6 +49,17 @@ public sealed class RaylibAudio : IAudioOutput
             return SilentAudio.Instance;
         }
     }
+
+    /// <summary>ALSA prints a dozen lines while it looks for a sound card that is not there; the one log line says it.</summary>
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged<delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>, int>)set)(&IgnoreAlsa);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static void IgnoreAlsa(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
 
     private static unsafe Sound Load(short[] samples)
     {
