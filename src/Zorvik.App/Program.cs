@@ -15,12 +15,6 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-// Before anything starts: without a display there is nothing to show, and the window library would crash.
-if (WindowSupport.Check() is { } missing)
-{
-    Console.Error.WriteLine(missing);
-    return WindowSupport.ExitCode;
-}
 
 try
 {
@@ -35,6 +29,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     Console.Error.WriteLine("Zorvik: " + message);
     MessageWindow.Show(StartupMessages.Title(options.Language), message, options.Screenshot);
     return 1;
+}
+
+// Before anything starts that needs it: without a display there is nothing to show, and the window library would crash.
+if (WindowSupport.Check() is { } missing)
+{
+    Console.Error.WriteLine(missing);
+    return WindowSupport.ExitCode;
 }
 
 using var folderLock = DataFolderLock.TryAcquire(options.DataDir);
