@@ -47,7 +47,7 @@ public static class RenderBench
     private static double[] Probe()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "probe");
         Raylib.SetTargetFPS(0);
         var camera = new Raylib_cs.Camera3D(new Vector3(0, 14, 22), new Vector3(0, 0, 0), Vector3.UnitY, 45, CameraProjection.Perspective);

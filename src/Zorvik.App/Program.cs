@@ -31,18 +31,18 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
-// Before anything starts that needs it: without a display there is nothing to show, and the window library would crash.
-if (WindowSupport.Check() is { } missing)
-{
-    Console.Error.WriteLine(missing);
-    return WindowSupport.ExitCode;
-}
-
 using var folderLock = DataFolderLock.TryAcquire(options.DataDir);
 if (folderLock == null)
 {
     Console.Error.WriteLine("Zorvik: " + StartupMessages.AlreadyRunning(options.Language, options.DataDir));
     return 3;
+}
+
+// Before anything starts that needs it: without a display there is nothing to show, and the window library would crash.
+if (WindowSupport.Check() is { } missing)
+{
+    Console.Error.WriteLine(missing);
+    return WindowSupport.ExitCode;
 }
 
 // A desktop ends the app with TERM at logout; Ctrl+C sends INT: both end the loop as closing the window does.
