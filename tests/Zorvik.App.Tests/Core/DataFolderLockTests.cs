@@ -38,7 +38,13 @@ public sealed class DataFolderLockTests : IDisposable
         holder.Kill(entireProcessTree: true);
         holder.WaitForExit();
         Assert.True(File.Exists(path));
-        using var after = DataFolderLock.TryAcquire(_dir);
-        Assert.NotNull(after);
+        // The system drops the lock once the killed processes are gone (their teardown takes a moment).
+        DataFolderLock? after = null;
+        for (var i = 0; i < 250 && after == null; i++)
+        {
+            after = DataFolderLock.TryAcquire(_dir);
+            if (after == null) Thread.Sleep(20);
+        }
+        using (after) Assert.NotNull(after);
     }
 }
