@@ -35,7 +35,8 @@ public static class RenderBench
         Console.WriteLine($"  probe (180 shaded cubes, 40 gradient circles, one text line)  median {Median(probe):F2} ms  p95 {P95(probe):F2} ms");
         Console.WriteLine($"  menu                                                          median {Median(app.Menu):F2} ms  p95 {P95(app.Menu):F2} ms  ({Median(app.Menu) / Median(probe):F2} x probe)");
         Console.WriteLine($"  calculi match                                                 median {Median(app.Game):F2} ms  p95 {P95(app.Game):F2} ms  ({Median(app.Game) / Median(probe):F2} x probe)");
-        Console.WriteLine($"  idle menu CPU over {idleSeconds:F0} s: {app.IdleCores:F2} cores");
+        Console.WriteLine($"  idle menu CPU over {idleSeconds:F0} s: {app.IdleCores:F2} cores, "
+            + (app.IdleDrawsPerSecond < 0 ? "every frame drawn" : $"{app.IdleDrawsPerSecond:F1} frames drawn per second"));
         Console.WriteLine($"  first menu frame {app.SecondsToMenu:F2} s after process start; resident memory in the menu {app.MenuRssMb:F0} MB");
     }
 
@@ -106,7 +107,7 @@ public static class RenderBench
         Rlgl.End();
     }
 
-    private sealed record AppFigures(double[] Menu, double[] Game, double IdleCores, double SecondsToMenu, double MenuRssMb);
+    private sealed record AppFigures(double[] Menu, double[] Game, double IdleCores, double SecondsToMenu, double MenuRssMb, double IdleDrawsPerSecond);
 
     /// <summary>Runs the app in its window through the menu, the idle period and a Calculi match.</summary>
     private static AppFigures App(double idleSeconds)
@@ -128,7 +129,8 @@ public static class RenderBench
         var last = Stopwatch.GetTimestamp();
         var idleStart = 0L;
         var cpuStart = TimeSpan.Zero;
-        double idleCores = 0, toMenu = 0, rss = 0;
+        double idleCores = 0, toMenu = 0, rss = 0, idleDrawsPerSecond = 0;
+        long drawnStart = 0;
         var traced = (Phase)(-1);
         var begun = Stopwatch.GetTimestamp();
         var menuName = GameCatalog.Menu.sceneReference.SceneName;
@@ -160,6 +162,7 @@ public static class RenderBench
                         phase = Phase.Idle;
                         idleStart = now;
                         cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                        drawnStart = HostControl.FramesDrawn();
                     }
                     break;
                 case Phase.Idle:
@@ -167,6 +170,7 @@ public static class RenderBench
                     if (wall >= idleSeconds)
                     {
                         idleCores = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds / wall;
+                        idleDrawsPerSecond = drawnStart < 0 ? -1 : (HostControl.FramesDrawn() - drawnStart) / wall;
                         rss = ResidentMb();
                         phase = Phase.ToGame;
                         MatchSession.Current?.StartPractice(7);
@@ -198,7 +202,7 @@ public static class RenderBench
         });
         AppScenes.Shutdown();
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return new AppFigures(menu.ToArray(), game.ToArray(), idleCores, toMenu, rss);
+        return new AppFigures(menu.ToArray(), game.ToArray(), idleCores, toMenu, rss, idleDrawsPerSecond);
     }
 
     private static bool LoadingVisible() =>
@@ -218,6 +222,11 @@ internal static class HostControl
 {
     private static readonly System.Reflection.PropertyInfo? Property = typeof(GameHost).GetProperty("DrawEveryFrame");
 
+    private static readonly System.Reflection.PropertyInfo? Drawn = typeof(GameHost).GetProperty("FramesDrawn");
+
     /// <summary>Draws every frame, unpaced, while on; a host without the switch always draws every frame.</summary>
     public static void DrawEveryFrame(bool on) => Property?.SetValue(null, on);
+
+    /// <summary>Frames the host drew so far, or -1 for a host that draws every frame.</summary>
+    public static long FramesDrawn() => Drawn == null ? -1 : (long)Drawn.GetValue(null)!;
 }

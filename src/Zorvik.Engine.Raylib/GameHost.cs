@@ -11,8 +11,9 @@ public sealed class GameHost
 {
     /// <summary>Frames per second of the logic.</summary>
     public const int FrameRate = 60;
-    /// <summary>Seconds between redraws when only background motion changed.</summary>
-    public const double AmbientRedrawSeconds = 1.0 / 20;
+    /// <summary>Seconds between redraws when only slow background motion changed (a software-rendered frame of the
+    /// menu costs tens of milliseconds; eight a second keep the drift smooth enough and the idle menu cheap).</summary>
+    public const double AmbientRedrawSeconds = 1.0 / 8;
     /// <summary>Seconds after which an unchanged picture is drawn again anyway (a window uncovered without notice).</summary>
     public const double RefreshSeconds = 1.0;
 
