@@ -61,8 +61,10 @@ public sealed class DrawList : IRenderer
     /// <summary>Makes the same calls, in order, on another renderer.</summary>
     public void Replay(IRenderer r)
     {
+        var list = r as DrawList;
         foreach (var c in _commands)
         {
+            if (list != null) list.Ambient = c.Ambient;
             switch (c.Op)
             {
                 case Op.Rect: r.Rect(new RectF(c.A, c.B, c.C, c.D), c.C1); break;
@@ -86,6 +88,7 @@ public sealed class DrawList : IRenderer
                 case Op.Plane: r.Plane(new Vector3(c.A, c.B, c.C), new Vector2(c.D, c.E), c.C1); break;
             }
         }
+        if (list != null) list.Ambient = false;
     }
 
     private void Add(Op op, float a = 0, float b = 0, float c = 0, float d = 0, float e = 0, float f = 0, float g = 0, float h = 0, float i = 0, float j = 0,
