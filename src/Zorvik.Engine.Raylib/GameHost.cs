@@ -14,8 +14,11 @@ public sealed class GameHost
     /// <summary>Seconds between redraws when only slow background motion changed (a software-rendered frame of the
     /// menu costs tens of milliseconds; eight a second keep the drift smooth enough and the idle menu cheap).</summary>
     public const double AmbientRedrawSeconds = 1.0 / 8;
+    /// <summary>Seconds without input after which slow background motion no longer redraws the window (it resumes
+    /// with the next input): an idle screen then costs only its logic.</summary>
+    public const double AmbientIdleSeconds = 5.0;
     /// <summary>Seconds after which an unchanged picture is drawn again anyway (a window uncovered without notice).</summary>
-    public const double RefreshSeconds = 1.0;
+    public const double RefreshSeconds = 5.0;
 
     private readonly GameHostOptions _options;
 
@@ -76,6 +79,8 @@ public sealed class GameHost
         var lastFrame = clock.ElapsedTicks;
         var lastDraw = long.MinValue / 2;
         var everDrawn = false;
+        var lastEvents = 0L;
+        var lastInput = clock.ElapsedTicks;
         Raylib.PollInputEvents();
         input.Sample();
         while (!input.CloseRequested && !QuitRequested)
@@ -94,8 +99,10 @@ public sealed class GameHost
             var screenshot = _options.ScreenshotPath != null && frames >= _options.ScreenshotFrames;
             var change = current.CompareTo(shown);
             var sinceDraw = (now - lastDraw) / (double)Stopwatch.Frequency;
+            if (input.EventCount != lastEvents) { lastEvents = input.EventCount; lastInput = now; }
+            var active = (now - lastInput) / (double)Stopwatch.Frequency < AmbientIdleSeconds;
             var draw = DrawEveryFrame || screenshot || !everDrawn || input.TakeWindowChanged() || change == DrawChange.Changed
-                || change == DrawChange.AmbientOnly && sinceDraw >= AmbientRedrawSeconds || sinceDraw >= RefreshSeconds;
+                || change == DrawChange.AmbientOnly && active && sinceDraw >= AmbientRedrawSeconds || sinceDraw >= RefreshSeconds;
             if (draw)
             {
                 Raylib.BeginDrawing();

@@ -26,6 +26,15 @@ public sealed class RaylibInput : IInputSource
     /// <summary>True when the window changed size or focus since the last call to TakeWindowChanged.</summary>
     public bool WindowChanged { get; private set; }
 
+    /// <summary>Events read from the window so far (the host's measure of activity).</summary>
+    public long EventCount { get; private set; }
+
+    private void Queue(InputEvent e)
+    {
+        _queue.Add(e);
+        EventCount++;
+    }
+
     private static (Key, KeyboardKey)[] BuildMap()
     {
         var list = new List<(Key, KeyboardKey)>
@@ -55,14 +64,14 @@ public sealed class RaylibInput : IInputSource
         if (position != _lastPosition)
         {
             _lastPosition = position;
-            _queue.Add(InputEvent.Move(position));
+            Queue(InputEvent.Move(position));
         }
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed && !_pointerDown) { _queue.Add(InputEvent.Down(position)); _pointerDown = true; }
-        if (released && _pointerDown) { _queue.Add(InputEvent.Up(position)); _pointerDown = false; }
+        if (pressed && !_pointerDown) { Queue(InputEvent.Down(position)); _pointerDown = true; }
+        if (released && _pointerDown) { Queue(InputEvent.Up(position)); _pointerDown = false; }
         var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) _queue.Add(InputEvent.Scrolled(wheel));
+        if (wheel != 0) Queue(InputEvent.Scrolled(wheel));
 
         // Key presses come from Raylib's queue in the order they happened, with the characters they typed.
         var chars = new Queue<string>();
@@ -71,18 +80,18 @@ public sealed class RaylibInput : IInputSource
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (!ByRaylib.TryGetValue(k, out var key)) continue;
-            _queue.Add(InputEvent.KeyDown(key));
+            Queue(InputEvent.KeyDown(key));
             _down.Add(key);
-            if (Printable(key) && !ctrl && chars.Count > 0) _queue.Add(InputEvent.Typed(chars.Dequeue()));
+            if (Printable(key) && !ctrl && chars.Count > 0) Queue(InputEvent.Typed(chars.Dequeue()));
         }
-        while (chars.Count > 0) _queue.Add(InputEvent.Typed(chars.Dequeue()));
+        while (chars.Count > 0) Queue(InputEvent.Typed(chars.Dequeue()));
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyPressedRepeat(rl)) _queue.Add(InputEvent.KeyRepeat(key));
+            if (Raylib.IsKeyPressedRepeat(rl)) Queue(InputEvent.KeyRepeat(key));
             // Released since the last poll, or pressed and released within it (down in the queue, up now).
             if (_down.Contains(key) && !Raylib.IsKeyDown(rl) && !IsAnotherMappingDown(key))
             {
-                _queue.Add(InputEvent.KeyUp(key));
+                Queue(InputEvent.KeyUp(key));
                 _down.Remove(key);
             }
         }
