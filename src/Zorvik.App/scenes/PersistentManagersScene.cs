@@ -38,5 +38,6 @@ public static class PersistentManagersScene
         Zorvik.Ui.PersistentUi.Build();
         new SceneObject("DesktopKeys").AddComponent(new Zorvik.Ui.Menus.DesktopKeys());
         new SceneObject("AppSounds").AddComponent(new Zorvik.Audio.AppSounds());
+        new SceneObject("BackendWatch").AddComponent(new Zorvik.Ui.Account.BackendWatch());
     }
 }
