@@ -10,14 +10,18 @@ public sealed class AppOptions
 
     /// <summary>Usage text printed for --help and unknown options.</summary>
     public const string Usage =
-        "usage: Zorvik.App [--backend URL] [--data-dir DIR] [--screenshot FILE [--frames N]] [--play GAME [--seed N]] [--tutorial GAME]\n" +
-        "  --backend URL      use a running backend instead of the embedded one\n" +
-        "  --data-dir DIR     where stored preferences, tokens and the embedded database live\n" +
-        "  --screenshot FILE  save the window to FILE after --frames N frames (default 180), then exit\n" +
-        "  --play GAME        open one game in practice mode (bubble, match3, solitaire, runner, calculi), never its tutorial\n" +
-        "  --tutorial GAME    open that game's tutorial straight away (the match follows it)\n" +
-        "  --seed N           with --play: seed the generator with N\n" +
-        "  --lang CODE        interface language for this run (en, fr, de, es, it, pt)";
+        "usage: Zorvik.App [options]\n" +
+        "  --backend URL        use a running backend instead of the embedded one\n" +
+        "  --data-dir DIR       where stored preferences, tokens and the embedded database live\n" +
+        "                       (default: ~/.local/share/Zorvik)\n" +
+        "  --screenshot FILE    save the window to FILE after --frames N frames (default 180), then exit\n" +
+        "  --frames N           with --screenshot: frames to run before saving it\n" +
+        "  --play GAME          open one game in practice mode (bubble, match3, solitaire, runner, calculi), never its tutorial\n" +
+        "  --tutorial GAME      open that game's tutorial straight away (the match follows it)\n" +
+        "  --seed N             with --play: seed the generator with N\n" +
+        "  --lang CODE          interface language for this run (en, fr, de, es, it, pt)\n" +
+        "  --show SCREEN        with --screenshot: open a screen or popup first (loading, info, help, settings, giveup, final)\n" +
+        "  --help, -h           print this help";
 
     /// <summary>Backend address, or null for the embedded backend.</summary>
     public string? Backend { get; private set; }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zorvik;
 using Zorvik.Engine;
 using Zorvik.Scenes;
@@ -24,9 +25,30 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    Console.Error.WriteLine($"Zorvik: the data folder '{options.DataDir}' cannot be written ({e.Message}).");
+    var message = StartupMessages.Unwritable(options.Language, options.DataDir, e.Message);
+    Console.Error.WriteLine("Zorvik: " + message);
+    MessageWindow.Show(StartupMessages.Title(options.Language), message, options.Screenshot);
     return 1;
 }
+
+using var folderLock = DataFolderLock.TryAcquire(options.DataDir);
+if (folderLock == null)
+{
+    Console.Error.WriteLine("Zorvik: " + StartupMessages.AlreadyRunning(options.Language, options.DataDir));
+    return 3;
+}
+
+// Before anything starts that needs it: without a display there is nothing to show, and the window library would crash.
+if (WindowSupport.Check() is { } missing)
+{
+    Console.Error.WriteLine(missing);
+    return WindowSupport.ExitCode;
+}
+
+// A desktop ends the app with TERM at logout; Ctrl+C sends INT: both end the loop as closing the window does.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 
 StoredPrefs.Open(options.DataDir);
 // A screenshot run is fully repeatable: fixed frame time and a fixed effects sequence.
@@ -47,3 +69,9 @@ var code = host.Run(AppScenes.Start);
 StoredPrefs.Save();
 AppScenes.Shutdown();
 return code;
+
+static void Quit(PosixSignalContext context)
+{
+    context.Cancel = true;
+    GameHost.QuitRequested = true;
+}

@@ -1,73 +1,153 @@
-using System.Numerics;
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Zorvik.Engine;
 
-/// <summary>Opens the Raylib window and runs the frame loop at 60 frames per second, drawing the canvas letterboxed.</summary>
+/// <summary>Opens the Raylib window and runs the frame loop at 60 frames per second. Each frame runs the logic and
+/// records its drawing; the window is redrawn (at its own resolution, the canvas scaled into the letterbox) only
+/// when the picture changed, slow background motion at a lower rate. Between frames the host sleeps, waking about
+/// every millisecond to read the window's events so that short clicks and key taps are queued, not lost.</summary>
 public sealed class GameHost
 {
+    /// <summary>Frames per second of the logic.</summary>
+    public const int FrameRate = 60;
+    /// <summary>Seconds between redraws when only slow background motion changed (a software-rendered frame of the
+    /// menu costs tens of milliseconds; eight a second keep the drift smooth enough and the idle menu cheap).</summary>
+    public const double AmbientRedrawSeconds = 1.0 / 8;
+    /// <summary>Seconds without input after which slow background motion no longer redraws the window (it resumes
+    /// with the next input): an idle screen then costs only its logic.</summary>
+    public const double AmbientIdleSeconds = 5.0;
+    /// <summary>Seconds after which an unchanged picture is drawn again anyway (a window uncovered without notice).</summary>
+    public const double RefreshSeconds = 5.0;
+
     private readonly GameHostOptions _options;
 
     /// <summary>Creates a host with options.</summary>
     public GameHost(GameHostOptions options) { _options = options; }
 
-    /// <summary>Set to stop the loop after the current frame.</summary>
-    public static bool QuitRequested { get; set; }
+    /// <summary>Set to stop the loop after the current frame (also from another thread: a signal handler).</summary>
+    public static bool QuitRequested { get => Volatile.Read(ref _quit); set => Volatile.Write(ref _quit, value); }
+    private static bool _quit;
+
+    /// <summary>When true, every frame is drawn and nothing sleeps (benchmarks time the drawing this way).</summary>
+    public static bool DrawEveryFrame { get; set; }
+
+    /// <summary>Frames drawn into the window so far in this run (the rest were unchanged).</summary>
+    public static long FramesDrawn { get; private set; }
+
+    /// <summary>Raised after each frame drawn into the window.</summary>
+    public static event Action? FrameDrawn;
 
     /// <summary>Opens the window, calls setup once, and runs frames until the window closes; returns the exit code.</summary>
     public int Run(Action setup)
     {
         EngineLoop.Reset(keepSceneDefinitions: true);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        if (WindowSupport.Check() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return WindowSupport.ExitCode;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        // No multisampling: shapes drawn at window pixels stay smooth enough, and it would cost four samples a pixel.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (no display?).");
-            return 1;
+            Console.Error.WriteLine(WindowSupport.NoOpenGl);
+            return WindowSupport.ExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The host paces frames itself; Raylib's own wait spins part of the time.
+        Raylib.SetTargetFPS(0);
         FontLibrary.LoadMetrics();
         var renderer = new RaylibRenderer();
         renderer.LoadFonts();
-        var target = Raylib.LoadRenderTexture(Canvas.Width, Canvas.Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         UI.Clipboard.Provider = new UI.RaylibClipboard();
-        Input.Source = new RaylibInput(p => Canvas.WindowToCanvas(p, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var input = new RaylibInput(p => Canvas.WindowToCanvas(p, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Input.Source = input;
+        if (_options.Sound) Audio.Output = RaylibAudio.Open();
 
         setup();
 
+        var current = new DrawList();
+        var shown = new DrawList();
         var frames = 0;
         var exit = 0;
-        while (!Raylib.WindowShouldClose() && !QuitRequested)
+        var frameTicks = Stopwatch.Frequency / FrameRate;
+        var clock = Stopwatch.StartNew();
+        var nextFrame = clock.ElapsedTicks;
+        var lastFrame = clock.ElapsedTicks;
+        var lastDraw = long.MinValue / 2;
+        var everDrawn = false;
+        var lastEvents = 0L;
+        var lastInput = clock.ElapsedTicks;
+        Raylib.PollInputEvents();
+        input.Sample();
+        while (!input.CloseRequested && !QuitRequested)
         {
-            var dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
-            if (frames == 0 && _options.FixedFrameTime == null) dt = 1f / 60f;
+            var now = clock.ElapsedTicks;
+            var measured = (float)((now - lastFrame) / (double)Stopwatch.Frequency);
+            lastFrame = now;
+            var dt = _options.FixedFrameTime ?? Math.Clamp(measured, 1f / 1000f, 0.25f);
+            if (frames == 0 && _options.FixedFrameTime == null) dt = 1f / FrameRate;
             EngineLoop.RunFrame(dt);
+            Audio.Output.Update();
 
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(RenderPass.ClearColor.R, RenderPass.ClearColor.G, RenderPass.ClearColor.B, (byte)255));
-            RenderPass.Render(renderer);
-            Raylib.EndTextureMode();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(8, 8, 16, 255));
-            var box = Canvas.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Canvas.Width, -Canvas.Height),
-                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
+            current.Clear();
+            RenderPass.Render(current);
             frames++;
-
-            if (_options.ScreenshotPath != null && frames >= _options.ScreenshotFrames)
+            var screenshot = _options.ScreenshotPath != null && frames >= _options.ScreenshotFrames;
+            var change = current.CompareTo(shown);
+            var sinceDraw = (now - lastDraw) / (double)Stopwatch.Frequency;
+            if (input.EventCount != lastEvents) { lastEvents = input.EventCount; lastInput = now; }
+            var active = (now - lastInput) / (double)Stopwatch.Frequency < AmbientIdleSeconds;
+            var draw = DrawEveryFrame || screenshot || !everDrawn || input.TakeWindowChanged() || change == DrawChange.Changed
+                || change == DrawChange.AmbientOnly && active && sinceDraw >= AmbientRedrawSeconds || sinceDraw >= RefreshSeconds;
+            if (draw)
             {
-                exit = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
-                break;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(8, 8, 16, 255));
+                renderer.BeginCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                renderer.Rect(Canvas.Bounds, RenderPass.ClearColor);
+                current.Replay(renderer);
+                renderer.EndCanvas();
+                if (screenshot)
+                {
+                    // Read before the buffers swap, so the file holds exactly this frame.
+                    Rlgl.DrawRenderBatchActive();
+                    exit = SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1;
+                }
+                Raylib.EndDrawing();
+                input.Sample();
+                (current, shown) = (shown, current);
+                lastDraw = now;
+                FramesDrawn++;
+                everDrawn = true;
+                FrameDrawn?.Invoke();
+                if (screenshot) break;
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+                input.Sample();
+            }
+            if (DrawEveryFrame) { nextFrame = clock.ElapsedTicks; continue; }
+
+            // Sleep until the next frame is due, reading the window's events about every millisecond.
+            nextFrame += frameTicks;
+            var late = clock.ElapsedTicks - nextFrame;
+            if (late > frameTicks * 4) nextFrame = clock.ElapsedTicks;
+            while (clock.ElapsedTicks < nextFrame && !input.CloseRequested && !QuitRequested)
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+                input.Sample();
             }
         }
+        Audio.Output.Dispose();
+        Audio.Output = SilentAudio.Instance;
         // GPU resources go before the context does.
         renderer.Dispose();
-        Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
         return exit;
     }

@@ -1,17 +1,39 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 
 namespace Zorvik.Engine;
 
-/// <summary>Reads the window's mouse and keyboard; the mouse acts as touch, mapped onto the canvas through the letterbox.</summary>
+/// <summary>Reads the window's mouse and keyboard; the mouse acts as touch, mapped onto the canvas through the letterbox.
+/// The host calls Sample after every poll of the window's events (it polls about once a millisecond between frames),
+/// which turns Raylib's key and character queues and each change of the buttons into ordered events; Poll hands them
+/// to the logic frame by frame through an <see cref="InputEventQueue"/>, so nothing pressed between two frames is lost.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildMap();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = KeyMap.GroupBy(k => k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
     private readonly Func<Vector2, Vector2> _windowToCanvas;
+    private readonly InputEventQueue _queue = new();
+    private readonly HashSet<Key> _down = new();
+    private bool _pointerDown;
+    private Vector2 _lastPosition = new(float.NaN, float.NaN);
 
     /// <summary>Creates the source with the mapping from window pixels to canvas pixels.</summary>
     public RaylibInput(Func<Vector2, Vector2> windowToCanvas) { _windowToCanvas = windowToCanvas; }
+
+    /// <summary>True once the window was asked to close (latched: Raylib forgets it at the next poll).</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>True when the window changed size or focus since the last call to TakeWindowChanged.</summary>
+    public bool WindowChanged { get; private set; }
+
+    /// <summary>Events read from the window so far (the host's measure of activity).</summary>
+    public long EventCount { get; private set; }
+
+    private void Queue(InputEvent e)
+    {
+        _queue.Add(e);
+        EventCount++;
+    }
 
     private static (Key, KeyboardKey)[] BuildMap()
     {
@@ -31,26 +53,65 @@ public sealed class RaylibInput : IInputSource
         return list.ToArray();
     }
 
-    /// <inheritdoc/>
-    public InputFrame Poll()
+    private static bool Printable(Key k) => k is >= Key.A and <= Key.Z or >= Key.D0 and <= Key.D9 or Key.Space;
+
+    /// <summary>Reads what the last poll of the window's events brought and queues it in order.</summary>
+    public void Sample()
     {
-        var f = new InputFrame
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
+        if (Raylib.IsWindowResized()) WindowChanged = true;
+        var position = _windowToCanvas(Raylib.GetMousePosition());
+        if (position != _lastPosition)
         {
-            PointerPosition = _windowToCanvas(Raylib.GetMousePosition()),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Wheel = Raylib.GetMouseWheelMove(),
-        };
+            _lastPosition = position;
+            Queue(InputEvent.Move(position));
+        }
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed && !_pointerDown) { Queue(InputEvent.Down(position)); _pointerDown = true; }
+        if (released && _pointerDown) { Queue(InputEvent.Up(position)); _pointerDown = false; }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Queue(InputEvent.Scrolled(wheel));
+
+        // Key presses come from Raylib's queue in the order they happened, with the characters they typed.
+        var chars = new Queue<string>();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) chars.Enqueue(char.ConvertFromUtf32(c));
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (!ByRaylib.TryGetValue(k, out var key)) continue;
+            Queue(InputEvent.KeyDown(key));
+            _down.Add(key);
+            if (Printable(key) && !ctrl && chars.Count > 0) Queue(InputEvent.Typed(chars.Dequeue()));
+        }
+        while (chars.Count > 0) Queue(InputEvent.Typed(chars.Dequeue()));
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyDown(rl)) f.KeysHeld.Add(key);
-            if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyPressedRepeat(rl)) f.KeysPressed.Add(key);
-            if (Raylib.IsKeyReleased(rl)) f.KeysReleased.Add(key);
+            if (Raylib.IsKeyPressedRepeat(rl)) Queue(InputEvent.KeyRepeat(key));
+            // Released since the last poll, or pressed and released within it (down in the queue, up now).
+            if (_down.Contains(key) && !Raylib.IsKeyDown(rl) && !IsAnotherMappingDown(key))
+            {
+                Queue(InputEvent.KeyUp(key));
+                _down.Remove(key);
+            }
         }
-        var sb = new StringBuilder();
-        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
-        f.Text = sb.ToString();
-        return f;
     }
+
+    private static bool IsAnotherMappingDown(Key key)
+    {
+        // Enter has two keys on the board; it is up only when both are.
+        if (key != Key.Enter) return false;
+        return Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
+    }
+
+    /// <summary>Returns and clears the window-changed flag.</summary>
+    public bool TakeWindowChanged()
+    {
+        var c = WindowChanged;
+        WindowChanged = false;
+        return c;
+    }
+
+    /// <inheritdoc/>
+    public InputFrame Poll() => _queue.NextFrame();
 }

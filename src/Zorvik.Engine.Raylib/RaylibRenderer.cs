@@ -4,7 +4,9 @@ using RlColor = Raylib_cs.Color;
 
 namespace Zorvik.Engine;
 
-/// <summary>Draws the primitives with Raylib into the current render target (the 1080 x 1920 canvas).</summary>
+/// <summary>Draws the primitives with Raylib straight into the window at its own resolution: the 1080 x 1920 canvas
+/// layout is scaled into the letterbox by a 2D camera (shapes, text and clips are drawn at window pixels, not scaled
+/// down from a canvas-sized picture), and the 3D pass gets the letterbox as its viewport.</summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = new();
@@ -12,6 +14,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Font _regular;
     private Font _bold;
     private readonly RaylibWorldShader _world = new();
+    private RectF _box = new(0, 0, Canvas.Width, Canvas.Height);
+    private float _scale = 1;
+    private Camera2D _view;
+
+    /// <summary>Starts drawing the canvas into the letterbox of a window of this size; call inside BeginDrawing.</summary>
+    public void BeginCanvas(int windowWidth, int windowHeight)
+    {
+        _box = Canvas.Letterbox(windowWidth, windowHeight);
+        _scale = _box.Width / Canvas.Width;
+        _view = new Camera2D(new Vector2(_box.X, _box.Y), Vector2.Zero, 0, _scale);
+        Raylib.BeginMode2D(_view);
+    }
+
+    /// <summary>Ends the canvas begun with BeginCanvas.</summary>
+    public void EndCanvas()
+    {
+        while (_clips.Count > 0) PopClip();
+        Raylib.EndMode2D();
+    }
 
     /// <summary>Loads the bundled fonts onto the GPU; call after the window exists.</summary>
     public unsafe void LoadFonts()
@@ -129,14 +150,35 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void ApplyClip()
     {
+        // Scissors are in window pixels: the clip goes through the canvas view.
         var r = _clips.Peek();
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var x0 = MathF.Floor(_box.X + r.X * _scale);
+        var y0 = MathF.Floor(_box.Y + r.Y * _scale);
+        var x1 = MathF.Ceiling(_box.X + r.Right * _scale);
+        var y1 = MathF.Ceiling(_box.Y + r.Bottom * _scale);
+        Raylib.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
     }
 
     /// <inheritdoc/>
     public void Begin3D(Camera3DState cam)
     {
+        Rlgl.DrawRenderBatchActive();
+        var hi = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var renderHeight = Raylib.GetRenderHeight();
+        // The 3D pass sees only the letterbox (GL's viewport counts rows from the bottom).
+        Rlgl.Viewport((int)MathF.Round(_box.X * hi), (int)MathF.Round(renderHeight - (_box.Y + _box.Height) * hi),
+            (int)MathF.Round(_box.Width * hi), (int)MathF.Round(_box.Height * hi));
         Raylib.BeginMode3D(new Raylib_cs.Camera3D(cam.Position, cam.Target, cam.Up, cam.FieldOfViewDegrees, CameraProjection.Perspective));
+        var canvasAspect = Canvas.Width / (float)Canvas.Height;
+        var windowAspect = Raylib.GetRenderWidth() / (float)Math.Max(1, renderHeight);
+        if (MathF.Abs(canvasAspect - windowAspect) > 1e-4f)
+        {
+            // Raylib takes the aspect from the whole window; the letterbox has the canvas's.
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.FieldOfViewDegrees * MathF.PI / 180f, canvasAspect, 0.05, 4000));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
         _world.BeginPass(cam);
     }
 
@@ -145,6 +187,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _world.EndPass();
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // EndMode3D resets the view: the canvas view goes back on.
+        Raylib.BeginMode2D(_view);
     }
 
     /// <inheritdoc/>

@@ -37,5 +37,8 @@ public static class PersistentManagersScene
 
         // Texts and language, then the app-wide overlays and popups (loading, waiting, information, connectivity).
         Zorvik.Ui.PersistentUi.Build();
+        new SceneObject("DesktopKeys").AddComponent(new Zorvik.Ui.Menus.DesktopKeys());
+        new SceneObject("AppSounds").AddComponent(new Zorvik.Audio.AppSounds());
+        new SceneObject("BackendWatch").AddComponent(new Zorvik.Ui.Account.BackendWatch());
     }
 }

@@ -34,6 +34,13 @@ public static class Log
         Write(level, message);
     }
 
+    private static readonly System.Text.RegularExpressions.Regex Markup = new(
+        @"</?(color|b|i|u|s|size|sprite|mark|alpha|font|material|link|noparse|nobr|sup|sub|align|indent|cspace|mspace|voffset|style|gradient|lowercase|uppercase)(=[^>]*)?>",
+        System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>The text without rich-text tags such as &lt;color=lime&gt; (the console shows them raw).</summary>
+    public static string StripMarkup(string message) => message.IndexOf('<') < 0 ? message : Markup.Replace(message, "");
+
     private static void Write(LogLevel level, string message)
     {
         if (!Enabled) return;
@@ -42,7 +49,8 @@ public static class Log
             lock (Gate)
             {
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
-                w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+                var plain = StripMarkup(message);
+                w.WriteLine(level == LogLevel.Info ? plain : $"[{level}] {plain}");
             }
         }
         LineWritten?.Invoke(level, message);

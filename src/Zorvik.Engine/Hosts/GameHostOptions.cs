@@ -15,4 +15,6 @@ public sealed class GameHostOptions
     public int ScreenshotFrames { get; set; } = 180;
     /// <summary>When set, every frame advances the clock by this many seconds instead of the measured frame time.</summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>When false, the host opens no audio device and every cue stays silent.</summary>
+    public bool Sound { get; set; } = true;
 }

@@ -31,4 +31,7 @@ public sealed class InputFrame
 
     /// <summary>Text typed during the frame.</summary>
     public string Text = "";
+
+    /// <summary>The events that make up this frame, in order (empty when the source reports only per-frame state).</summary>
+    public readonly List<InputEvent> Events = new();
 }

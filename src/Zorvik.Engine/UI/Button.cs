@@ -52,7 +52,11 @@ public class Button : Selectable, IPointerDownHandler, IPointerClickHandler
     }
 
     /// <inheritdoc/>
-    public virtual void OnPointerClick(PointerEventData e) => Click();
+    public virtual void OnPointerClick(PointerEventData e)
+    {
+        if (IsInteractable()) Audio.Play(SoundCue.Button);
+        Click();
+    }
 
     /// <inheritdoc/>
     protected override void OnDisable()

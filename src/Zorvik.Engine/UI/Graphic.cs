@@ -11,6 +11,9 @@ public abstract class Graphic : Component
     /// <summary>When true, presses on the element stop here (and go to the nearest control up the tree).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>True for slow background motion (a drifting pattern) that the window may redraw at a lower rate.</summary>
+    public bool Ambient { get; set; }
+
     /// <summary>The element this graphic belongs to.</summary>
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' needs a RectTransform on the same object.");

@@ -42,6 +42,13 @@ public static class UISystem
     /// <summary>The control that reads the keyboard now, or null.</summary>
     public static IFocusable? Focused { get; private set; }
 
+    /// <summary>The control that had the keyboard when this frame's keys arrived (a field that took Escape or Enter
+    /// has already let go of the focus when later logic looks).</summary>
+    public static IFocusable? FocusedAtFrameStart { get; private set; }
+
+    /// <summary>Colour of the ring around the focused control.</summary>
+    public static Color FocusRingColor { get; set; } = new(255, 214, 90, 235);
+
     /// <summary>True while a control has the keyboard (games should not read typing keys then).</summary>
     public static bool HasKeyboardFocus => Focused != null;
 
@@ -73,6 +80,33 @@ public static class UISystem
         if (old != null) Guard(old.OnFocusLost);
         Focused = control;
         if (control != null) Guard(control.OnFocus);
+    }
+
+    /// <summary>Where an element is in the draw order (higher is on top), or -1 when it is not drawn.</summary>
+    public static int DrawOrder(RectTransform rt)
+    {
+        for (var i = Entries.Count - 1; i >= 0; i--) if (ReferenceEquals(Entries[i].Rect, rt)) return i;
+        return -1;
+    }
+
+    /// <summary>Gives the focus to the next (or previous) usable focusable control in draw order under within (all
+    /// canvases when null), wrapping around; false when there is none.</summary>
+    public static bool MoveFocus(bool backwards, RectTransform? within = null)
+    {
+        var controls = new List<IFocusable>();
+        foreach (var e in Entries)
+        {
+            var rt = e.Rect;
+            if (rt.IsDestroyed || !rt.IsActiveAndEnabled || !rt.WorldInteractable || rt.WorldAlpha <= 0.002f) continue;
+            if (within != null && !rt.IsDescendantOf(within)) continue;
+            foreach (var c in rt.SceneObject.Components)
+                if (c is IFocusable f && c is Selectable s && s.IsInteractable() && !controls.Contains(f)) controls.Add(f);
+        }
+        if (controls.Count == 0) return false;
+        var at = Focused == null ? -1 : controls.IndexOf(Focused);
+        var next = at < 0 ? (backwards ? controls.Count - 1 : 0) : (at + (backwards ? controls.Count - 1 : 1)) % controls.Count;
+        SetFocus(controls[next]);
+        return true;
     }
 
     /// <summary>Recomputes every rectangle and the draw order of all live canvases.</summary>
@@ -164,6 +198,7 @@ public static class UISystem
     /// <summary>Runs the UI's part of the frame: layout, pointer and keyboard (called by the loop after polling input).</summary>
     internal static void ProcessInput()
     {
+        FocusedAtFrameStart = Focused;
         if (Canvases.Count == 0 && _pressTarget == null && Focused == null) return;
         LayoutAll();
         var pos = Input.PointerPosition;
@@ -363,11 +398,19 @@ public static class UISystem
             {
                 var g = graphics[i];
                 if (!g.IsActiveAndEnabled) continue;
+                if (r is DrawList list) list.Ambient = g.Ambient;
                 try { g.Draw(r, rect, paint); }
                 catch (Exception ex) { Log.Once($"ui-draw:{g.GetType().Name}:{rt.SceneObject.Name}", LogLevel.Error, $"Drawing '{rt.SceneObject.Name}' failed: {ex.Message}"); }
             }
+            // The keyboard's control wears a ring, drawn with it so that anything above still covers it.
+            if (Focused is Selectable focused && ReferenceEquals(focused.RectTransform, rt))
+            {
+                if (r is DrawList ringList) ringList.Ambient = false;
+                r.RoundedRectOutline(rect.Inflate(8), 28, 5, paint.Apply(FocusRingColor));
+            }
         }
         if (current != null) r.PopClip();
+        if (r is DrawList done) done.Ambient = false;
     }
 
     /// <summary>Forgets every canvas, the focus and any press in progress (a fresh engine).</summary>

@@ -18,12 +18,20 @@ public class Popup : Component
     public RectTransform? _backgroundToFade;
     /// <summary>Buttons that close the popup.</summary>
     public List<Button> _exitButtons = new();
+    /// <summary>The button Enter presses; the first exit button when not set.</summary>
+    public Button? _mainButton;
     /// <summary>Opacity of the dimming when shown.</summary>
     public float _backgroundAlpha = 0.8f;
     /// <summary>True from Hide until the popup is shown again.</summary>
     public bool _isClosing;
 
     private readonly HashSet<Button> _bound = new();
+
+    /// <summary>The button Enter presses, or null.</summary>
+    public Button? MainButton => _mainButton ?? _exitButtons.FirstOrDefault(b => b != null);
+
+    /// <summary>True when the player can close the popup (it has a way out); Escape closes only those.</summary>
+    public virtual bool CanClose => _exitButtons.Count > 0;
 
     /// <summary>True while the popup is open and not closing.</summary>
     public bool IsOpen => SceneObject.ActiveSelf && !_isClosing;

@@ -18,6 +18,7 @@ public sealed class ScrollingBackgroundUI : Component
     protected override void Update()
     {
         if (_imageToScroll == null) return;
+        _imageToScroll.Ambient = true;
         var dir = _direction.Length() > 0.00001f ? Vector2.Normalize(_direction) : Vector2.Zero;
         var offset = _imageToScroll.UvOffset - Time.DeltaTime * dir * _speed;
         // Kept within one tile so the offset never loses precision.

@@ -27,7 +27,21 @@ internal static class AppProcess
     public static bool HasXvfb => FindOnPath("xvfb-run") != null;
 
     /// <summary>Runs the app with arguments under xvfb-run; returns exit code and output.</summary>
-    public static (int Code, string Output) Run(IEnumerable<string> appArgs, TimeSpan timeout, bool underXvfb = true)
+    public static (int Code, string Output) Run(IEnumerable<string> appArgs, TimeSpan timeout, bool underXvfb = true, Action<ProcessStartInfo>? adjust = null)
+    {
+        using var p = Start(appArgs, underXvfb, adjust);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            throw new TimeoutException($"The app did not exit within {timeout.TotalSeconds} s.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the app with arguments (under xvfb-run unless told otherwise); the caller waits for or kills it.</summary>
+    public static Process Start(IEnumerable<string> appArgs, bool underXvfb = true, Action<ProcessStartInfo>? adjust = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -45,15 +59,8 @@ internal static class AppProcess
         }
         psi.ArgumentList.Add(AppDll);
         foreach (var a in appArgs) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            throw new TimeoutException($"The app did not exit within {timeout.TotalSeconds} s.");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        adjust?.Invoke(psi);
+        return Process.Start(psi)!;
     }
 
     private static string? FindOnPath(string name)

@@ -16,6 +16,7 @@ public class WindowSmokeTests
         var (code, output) = AppProcess.Run(new[] { "--data-dir", dataDir, "--screenshot", file, "--frames", "200" }, TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"app exited with {code}: {output}");
         Assert.True(File.Exists(file), "no screenshot written: " + output);
+        Assert.DoesNotContain("<color", output);
         using var s = File.OpenRead(file);
         return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
     }

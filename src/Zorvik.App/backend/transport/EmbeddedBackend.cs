@@ -28,7 +28,10 @@ public static class EmbeddedBackend
         });
     }
 
-    /// <summary>Stops the server, waiting at most a few seconds for requests in flight.</summary>
+    /// <summary>Seconds requests in flight (a match being saved) get to finish when the app closes.</summary>
+    public static TimeSpan StopGrace { get; set; } = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Stops the server, giving requests in flight a short grace period.</summary>
     public static void Stop()
     {
         RunningServer? server;
@@ -39,7 +42,13 @@ public static class EmbeddedBackend
             _starting = null;
         }
         if (server == null) return;
-        try { server.StopAsync().Wait(TimeSpan.FromSeconds(6)); }
+        try
+        {
+            using var grace = new CancellationTokenSource(StopGrace);
+            // On a worker: however the server's stop behaves, the app waits no longer than the grace and a second.
+            var stopping = Task.Run(() => server.StopAsync(grace.Token));
+            if (!stopping.Wait(StopGrace + TimeSpan.FromSeconds(1))) Log.Warn("The embedded backend was still stopping when the app closed.");
+        }
         catch (AggregateException e) { Log.Error("The embedded backend did not stop cleanly: " + e.GetBaseException().Message); }
     }
 

@@ -150,7 +150,7 @@ public static class PopupBuilder
     /// <summary>The settings popup with the language drop-down.</summary>
     public static SettingsPopup BuildSettingsPopup(RectTransform root)
     {
-        var shell = UiKit.PopupShell(root, "SettingsPopup", 900, 900, out var dim, out var panel);
+        var shell = UiKit.PopupShell(root, "SettingsPopup", 900, 1180, out var dim, out var panel);
         UiKit.Badge(panel, "Badge", Icons.Gear(Color.White), Theme.Violet, 160).RectTransform.Place(new Vector2(0.5f, 0), 160, 160, 0, -84);
         UiKit.Title(panel, "Title", Theme.FontTitle, UiKit.General, "SETTINGS_TITLE").RectTransform.StretchTop(90, 110, 130, 130);
         var close = UiKit.CloseButton(panel);
@@ -164,6 +164,12 @@ public static class PopupBuilder
         var dropdown = UiKit.DropdownField(row, "Language");
         dropdown.RectTransform.StretchTop(140, 124, 36, 36);
         dropdown.SceneObject.AddComponent(new LanguageSelectionDropdown());
+        var effects = SoundRow(panel, "SoundEffectsRow", 580, "SETTINGS_SOUND_EFFECTS");
+        effects.SetIsOnWithoutNotify(Zorvik.Engine.Audio.EffectsEnabled);
+        effects.OnValueChanged += Zorvik.Audio.AppSounds.SetEffects;
+        var music = SoundRow(panel, "MusicRow", 720, "SETTINGS_MUSIC");
+        music.SetIsOnWithoutNotify(Zorvik.Engine.Audio.MusicEnabled);
+        music.OnValueChanged += Zorvik.Audio.AppSounds.SetMusic;
 
         var version = UiKit.Label(panel, "Version", Theme.FontSmall, Theme.TextMuted, FontStyle.Regular, TextAlign.Center);
         version.RectTransform.StretchBottom(230, 60, 40, 40);
@@ -172,6 +178,28 @@ public static class PopupBuilder
         var popup = shell.Add(new SettingsPopup { _elementToAnimate = panel, _backgroundToFade = dim, _version = version, _exitButtons = { close, done } });
         shell.SceneObject.SetActive(false);
         return popup;
+    }
+
+    /// <summary>A settings row with a label and an on/off switch.</summary>
+    private static Toggle SoundRow(RectTransform panel, string name, float top, string key)
+    {
+        var row = UIFactory.Create(name, panel).StretchTop(top, 120, 50, 50);
+        row.Add(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 40, Color = Theme.Surface, OutlineWidth = 2, OutlineColor = Theme.PanelOutline });
+        var label = UiKit.Label(row, "Label", Theme.FontBody, Theme.TextPrimary, FontStyle.Bold);
+        label.RectTransform.Stretch(40, 0, 230, 0);
+        label.VerticalAlign = VerticalAlign.Middle;
+        UiKit.Localize(label, UiKit.General, key);
+        var track = UIFactory.Create("Switch", row).Place(new Vector2(1, 0.5f), 150, 76, -40, 0);
+        track.Pivot = new Vector2(1, 0.5f);
+        var trackImage = track.Add(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 38, Color = Theme.Surface });
+        var knob = UIFactory.Create("Knob", track).Place(new Vector2(0, 0.5f), 60, 60, 8, 0);
+        knob.Pivot = new Vector2(0, 0.5f);
+        knob.Add(new Image { Shape = ImageShape.Circle, Color = Color.White, RaycastTarget = false });
+        return track.Add(new Toggle
+        {
+            Knob = knob, KnobOffPosition = new Vector2(8, 0), KnobOnPosition = new Vector2(82, 0), Track = trackImage,
+            TrackOnColor = new Color(80, 200, 130), TrackOffColor = new Color(90, 84, 130),
+        });
     }
 
     /// <summary>Template of a help category button: icon badge, title and a chevron on a raised row.</summary>

@@ -13,6 +13,8 @@ public sealed class ScreenController : Component
     /// <summary>Shown now.</summary>
     public ScreenBase? _currentScreen;
 
+    private readonly Stack<ScreenBase> _history = new();
+
     /// <summary>The screen shown now.</summary>
     public ScreenBase? CurrentScreen => _currentScreen;
 
@@ -38,6 +40,25 @@ public sealed class ScreenController : Component
     public void ChangeScreen(ScreenBase? newScreen)
     {
         if (newScreen == null || newScreen == _currentScreen) return;
+        if (_currentScreen != null) _history.Push(_currentScreen);
+        Show(newScreen);
+    }
+
+    /// <summary>Goes back to the screen shown before the current one; false when there is none.</summary>
+    public bool Back()
+    {
+        while (_history.Count > 0)
+        {
+            var previous = _history.Pop();
+            if (previous == null || previous.IsDestroyed || previous == _currentScreen) continue;
+            Show(previous);
+            return true;
+        }
+        return false;
+    }
+
+    private void Show(ScreenBase newScreen)
+    {
         _currentScreen?.HideScreen();
         _currentScreen = newScreen;
         newScreen.DisplayScreen();
