@@ -29,6 +29,9 @@ internal sealed partial class ServerSettings
     public bool HouseOpponents { get; init; }
     public TimeSpan MatchLifetime { get; init; } = TimeSpan.FromHours(72);
     public TimeSpan SweepInterval { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>With house opponents: a match whose entries are all saved, the last one this long ago, is
+    /// filled by the house and closed without waiting for its deadline (zero: only at the deadline).</summary>
+    public TimeSpan HouseFillDelay { get; init; }
 
     public int GuestsPerHour { get; init; } = 20;
     public int IdentityPerMinute { get; init; } = 30;
@@ -103,6 +106,7 @@ internal sealed partial class ServerSettings
             HouseOpponents = house,
             MatchLifetime = TimeSpan.FromMinutes(Int(c, "Matches:LifetimeMinutes", testMode ? 15 : 72 * 60)),
             SweepInterval = TimeSpan.FromSeconds(Int(c, "Matches:SweepSeconds", 30)),
+            HouseFillDelay = house ? TimeSpan.FromSeconds(Int(c, "Matches:HouseFillSeconds", 0)) : TimeSpan.Zero,
             GuestsPerHour = Int(c, "RateLimits:GuestsPerHour", 20),
             IdentityPerMinute = Int(c, "RateLimits:IdentityPerMinute", 30),
             CodesPer15Minutes = Int(c, "RateLimits:CodesPer15Minutes", 3),
