@@ -10,13 +10,14 @@ public sealed class AppOptions
 
     /// <summary>Usage text printed for --help and unknown options.</summary>
     public const string Usage =
-        "usage: Zorvik.App [--backend URL] [--data-dir DIR] [--screenshot FILE [--frames N]] [--play GAME [--seed N]]\n" +
+        "usage: Zorvik.App [--backend URL] [--data-dir DIR] [--screenshot FILE [--frames N]] [--play GAME [--seed N]] [--location LAT,LON]\n" +
         "  --backend URL      use a running backend instead of the embedded one\n" +
         "  --data-dir DIR     where stored preferences, tokens and the embedded database live\n" +
         "  --screenshot FILE  save the window to FILE after --frames N frames (default 180), then exit\n" +
         "  --play GAME        open one game in practice mode (bubble, match3, solitaire, runner, calculi)\n" +
         "  --seed N           with --play: seed the generator with N\n" +
-        "  --lang CODE        interface language for this run (en, fr, de, es, it, pt)";
+        "  --lang CODE        interface language for this run (en, fr, de, es, it, pt)\n" +
+        "  --location LAT,LON the position the country check uses for this run (decimal degrees)";
 
     /// <summary>Backend address, or null for the embedded backend.</summary>
     public string? Backend { get; private set; }
@@ -34,6 +35,8 @@ public sealed class AppOptions
     public string? Language { get; private set; }
     /// <summary>Screen to open for a screenshot (loading, info, help, settings), or null.</summary>
     public string? Show { get; private set; }
+    /// <summary>Position for the country check (--location), or null.</summary>
+    public Zorvik.Geo.GeoPosition? Location { get; private set; }
     /// <summary>True when --help was given.</summary>
     public bool Help { get; private set; }
 
@@ -96,6 +99,11 @@ public sealed class AppOptions
                     var l = Next();
                     if (string.IsNullOrWhiteSpace(l)) { error = "--lang needs a language code"; return null; }
                     o.Language = l;
+                    break;
+                case "--location":
+                    var position = Zorvik.Geo.GeoPosition.Parse(Next());
+                    if (position == null) { error = "--location needs LAT,LON in decimal degrees (for example 48.85,2.35)"; return null; }
+                    o.Location = position;
                     break;
                 case "--show":
                     var sh = Next();

@@ -1,6 +1,7 @@
 using Zorvik.Backend;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Geo;
 
 namespace Zorvik.Scenes;
 
@@ -32,9 +33,25 @@ public static class PersistentManagersScene
             _sandbox = analytics.sandbox,
             _logFilePath = Path.Combine(AppScenes.Options.DataDir, "analytics.jsonl"),
         });
+        AppScenes.ShutdownHook += StartupManager.OnQuit;
         AppScenes.ShutdownHook += AnalyticsManager.Shutdown;
 
         // Texts and language, then the app-wide overlays and popups (loading, waiting, information, connectivity).
         Zorvik.Ui.PersistentUi.Build();
+
+        // The start-up sequence with its country check; a practice game opened from the command line needs neither.
+        if (AppScenes.Options.Play == null) BuildStartup();
+    }
+
+    /// <summary>The country check with the desktop's location sources in order, and the start-up manager.</summary>
+    public static StartupManager BuildStartup()
+    {
+        var o = new SceneObject("StartupManager");
+        var geo = o.AddComponent(new GeoChecker
+        {
+            _sources = LocationSources.Desktop(AppScenes.Options.Location),
+            _sandboxDefault = AppScenes.Options.Backend == null ? LocationSources.SandboxDefault() : null,
+        });
+        return o.AddComponent(new StartupManager { _geoChecker = geo });
     }
 }

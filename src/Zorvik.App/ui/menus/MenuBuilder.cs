@@ -19,7 +19,7 @@ public static class MenuBuilder
     public const float NavigationHeight = 220f;
 
     /// <summary>Creates the menu in the scene being built, with the games in order.</summary>
-    public static MenuParts Build(IEnumerable<GameSO> games)
+    public static MenuParts Build(IEnumerable<GameSO> games, bool sandbox = false)
     {
         var canvas = UICanvas.Create("MenuCanvas", MenuCanvasOrder);
         var root = canvas.Root;
@@ -32,6 +32,7 @@ public static class MenuBuilder
         controller._firstScreen = gamesScreen;
 
         var (helpButton, settingsButton) = BuildTopBar(root);
+        if (sandbox) BuildSandboxMark(root);
         var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen);
 
         var popupCanvas = UICanvas.Create("MenuPopups", PopupCanvasOrder);
@@ -97,6 +98,19 @@ public static class MenuBuilder
         var help = UiKit.IconButton(bar, "Help", Icons.Question(Color.White), 130, ButtonKind.Secondary);
         help.RectTransform.Place(new Vector2(1, 0.5f), 130, 130, -160, 0);
         return (help, settings);
+    }
+
+    // A gold pill under the logo: this is the embedded sandbox (house opponents, test payments, maybe a test location).
+    private static void BuildSandboxMark(RectTransform root)
+    {
+        var rt = UIFactory.Create("SandboxMark", root).Place(new Vector2(0, 0), 420, 64, 48, 196);
+        rt.Pivot = new Vector2(0, 0);
+        rt.Add(new Image { Shape = ImageShape.Pill, Color = Theme.Gold.Top.WithA(60), OutlineWidth = 3, OutlineColor = Theme.Gold.Top.WithA(200), RaycastTarget = false });
+        var text = UIFactory.Create("Text", rt).Stretch(20, 0, 20, 0).Add(new Text
+        {
+            FontSize = 30, Style = FontStyle.Bold, Color = Theme.GoldText, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, AutoSize = true, MinFontSize = 18,
+        });
+        rt.Add(new SandboxMark { _text = text });
     }
 
     private static (MainNavigationUI Navigation, List<Button> Tabs) BuildNavigation(RectTransform root, ScreenBase shop, ScreenBase games)
