@@ -101,7 +101,8 @@ public sealed class GeoChecker : Component
         {
             if (cancellation.IsCancellationRequested) return null;
             GeoPosition? p;
-            try { p = await s.TryGetPositionAsync(cancellation); }
+            // Off the main thread, and never past the timeout: a source may block while it connects.
+            try { p = await Task.Run(() => s.TryGetPositionAsync(cancellation), cancellation).WaitAsync(cancellation); }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 Log.Warn($"The location source '{s.Name}' failed: {e.GetBaseException().Message}");

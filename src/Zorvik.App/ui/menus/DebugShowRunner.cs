@@ -13,6 +13,12 @@ public sealed class DebugShowRunner : Component
     public HelpPopup? _help;
     /// <summary>The menu's settings popup.</summary>
     public SettingsPopup? _settings;
+    /// <summary>The menu's results.</summary>
+    public ResultsPopup? _results;
+    /// <summary>The tournament selection.</summary>
+    public TournamentSelectionScreen? _tournaments;
+    /// <summary>The game selection.</summary>
+    public GameSelectionScreen? _games;
     private bool _done;
 
     /// <inheritdoc/>
@@ -25,7 +31,7 @@ public sealed class DebugShowRunner : Component
                 _done = true;
                 EventManager.GetEvent<bool>(GameEvent.OnToggleLoadingBar).Invoke(true);
                 return;
-            case "info" or "help" or "settings":
+            case "info" or "help" or "settings" or "tournaments" or "entry" or "results":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
             case "giveup" or "final":
@@ -34,9 +40,27 @@ public sealed class DebugShowRunner : Component
                 return;
             default:
                 _done = true;
-                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, giveup, final.");
+                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, giveup, final.");
                 return;
         }
+    }
+
+    private System.Collections.IEnumerator OpenTournaments(bool entry)
+    {
+        yield return new WaitUntil(() => Zorvik.Backend.StartupManager.Instance?.StartupFinished != false);
+        var calculi = _games?._games.FirstOrDefault(g => g.sceneReference.SceneName == "Calculi");
+        if (calculi == null || _games == null) yield break;
+        _games.OnGameSelected(calculi);
+        if (!entry || _tournaments == null) yield break;
+        yield return new WaitForRealSeconds(0.5f);
+        var card = _tournaments._displayedTournaments.FirstOrDefault();
+        if (card?._tournamentData != null) _tournaments.OnSelectedTournament(card._tournamentData);
+    }
+
+    private System.Collections.IEnumerator OpenResults()
+    {
+        yield return new WaitUntil(() => Zorvik.Backend.StartupManager.Instance?.StartupFinished != false);
+        _results?.Open();
     }
 
     /// <inheritdoc/>
@@ -61,6 +85,13 @@ public sealed class DebugShowRunner : Component
                 break;
             case "settings":
                 _settings?.Show();
+                break;
+            case "tournaments" or "entry":
+                // Once the start-up data is in, so that the cards exist.
+                StartRoutine(OpenTournaments(DebugShow.Name == "entry"));
+                break;
+            case "results":
+                StartRoutine(OpenResults());
                 break;
         }
     }
