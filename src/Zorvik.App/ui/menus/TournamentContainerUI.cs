@@ -44,6 +44,9 @@ public sealed class TournamentContainerUI : Component
     /// <summary>The clock (tests move it); UTC.</summary>
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
+    /// <summary>Reads a game with its tournaments; by default from the backend.</summary>
+    public Func<int, Task<Game?>> _loadGame = id => DAOGames.Instance != null ? DAOGames.Instance.GetGameTournaments(id) : Task.FromResult<Game?>(null);
+
     /// <summary>Reloads of this card started so far.</summary>
     public int Reloads { get; private set; }
 
@@ -120,7 +123,7 @@ public sealed class TournamentContainerUI : Component
         Reloads++;
         try
         {
-            var game = DAOGames.Instance != null ? await DAOGames.Instance.GetGameTournaments(_gameID) : null;
+            var game = await _loadGame(_gameID);
             if (IsDestroyed) return;
             var fresh = game?.templates is { } list && _tournamentIndex < list.Length ? list[_tournamentIndex] : null;
             if (fresh != null)

@@ -36,7 +36,7 @@ public static class TournamentPopups
     /// <summary>The entry confirmation.</summary>
     public static TournamentVerificationPopup BuildVerificationPopup(RectTransform root)
     {
-        var shell = UiKit.PopupShell(root, "TournamentVerificationPopup", 900, 1080, out var dim, out var panel);
+        var shell = UiKit.PopupShell(root, "TournamentVerificationPopup", 900, 960, out var dim, out var panel);
         var badge = MenuKit.RankBadge(panel, "Rank", 0, 180);
         badge.RectTransform.Place(new Vector2(0.5f, 0), 180, 180, 0, -96);
         var title = UiKit.Label(panel, "Title", Theme.FontTitle, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
@@ -55,7 +55,7 @@ public static class TournamentPopups
         prize.RectTransform.Parent!.Stretch(420, 40, 30, 30);
         fee.Align = feeCaption.Align = prize.Align = prizeCaption.Align = TextAlign.Center;
         var toggle = MenuKit.ToggleRow(panel, "DontShow", "TOURNAMENT_HIDE_POPUP");
-        toggle.RectTransform.StretchTop(600, 130, 70, 60);
+        toggle.RectTransform.StretchTop(575, 130, 70, 60);
         var confirm = UiKit.TextButton(panel, "OK", UiKit.General, "TOURNAMENT_CONFIRM", ButtonKind.Primary, 520, 150);
         confirm.RectTransform.Place(new Vector2(0.5f, 1), 520, 150, 0, -56);
         var close = UiKit.CloseButton(panel);
