@@ -8,6 +8,7 @@ public static class Program
         ("frame", "frame time of a headless scene with 2,000 components and 500 tweens", FrameBench.Run),
         ("ui", "frame time of a screen with 500 texts and a scrolling 10,000-row recycling list", UiBench.Run),
         ("calculi", "frame time of a whole 180-second Calculi match simulated headless", CalculiBench.Run),
+        ("startup", "launch to an idle menu through the whole start-up against the embedded backend (median of warm launches)", StartupBench.Run),
         ("backend", "join+save pairs per second through the app's own transport (backend [sqlite|postgres CONN])",
             () => { if (BackendBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("server", "join+save pairs per second against the in-process backend (server [sqlite|postgres CONN] [--clients 64] [--seconds 15])",

@@ -31,7 +31,7 @@ public sealed class DebugShowRunner : Component
                 _done = true;
                 EventManager.GetEvent<bool>(GameEvent.OnToggleLoadingBar).Invoke(true);
                 return;
-            case "info" or "help" or "settings" or "tournaments" or "entry" or "results":
+            case "info" or "help" or "settings" or "tournaments" or "entry" or "results" or "leaderboard" or "flyin":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
             case "giveup" or "final":
@@ -40,7 +40,7 @@ public sealed class DebugShowRunner : Component
                 return;
             default:
                 _done = true;
-                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, giveup, final.");
+                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, giveup, final.");
                 return;
         }
     }
@@ -57,10 +57,25 @@ public sealed class DebugShowRunner : Component
         if (card?._tournamentData != null) _tournaments.OnSelectedTournament(card._tournamentData);
     }
 
-    private System.Collections.IEnumerator OpenResults()
+    private System.Collections.IEnumerator OpenResults(string name)
     {
         yield return new WaitUntil(() => Zorvik.Backend.StartupManager.Instance?.StartupFinished != false);
-        _results?.Open();
+        if (_results == null) yield break;
+        _results.Open();
+        yield return new WaitUntil(() => _results.IsOpen && _results._displayedMatch.Count > 0);
+        yield return new WaitForRealSeconds(0.5f);
+        var card = _results._displayedMatch.FirstOrDefault(c => c.State == MatchCardState.NotCollected && c._collectButtonContainer!.SceneObject.ActiveSelf)
+                   ?? _results._displayedMatch[0];
+        if (name == "leaderboard") card._leaderboardButton?.Click();
+        if (name != "flyin") yield break;
+        card._collectButton?.Click();
+        // The burst again every second, so that a screenshot taken at any frame catches icons in flight.
+        while (true)
+        {
+            yield return new WaitForRealSeconds(1f);
+            var origin = _results._collectAllButton?.RectTransform;
+            if (origin != null) CurrencyAnimation.Instance?.LaunchCurrencyAnimation(false, origin);
+        }
     }
 
     /// <inheritdoc/>
@@ -90,8 +105,8 @@ public sealed class DebugShowRunner : Component
                 // Once the start-up data is in, so that the cards exist.
                 StartRoutine(OpenTournaments(DebugShow.Name == "entry"));
                 break;
-            case "results":
-                StartRoutine(OpenResults());
+            case "results" or "leaderboard" or "flyin":
+                StartRoutine(OpenResults(DebugShow.Name!));
                 break;
         }
     }

@@ -94,7 +94,9 @@ public sealed class ResultsContainerUI : Component
             _rankText?.SetPlainText(result.ranked.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
-        var prize = PrizeText(result);
+        // A running match has no prize yet: its tournament's first prize is shown instead.
+        var template = State == MatchCardState.Pending ? TemplateOf(result) : null;
+        var prize = template != null ? TournamentTexts.CardPrize(template) : PrizeText(result);
         foreach (var t in _prizeTexts) if (t != null) t.Content = prize;
         var won = result.hard_currency_amount > 0 || result.soft_currency_amount > 0;
         switch (State)
@@ -141,6 +143,12 @@ public sealed class ResultsContainerUI : Component
             _leaderboardButton.RemoveAllListeners();
             _leaderboardButton.OnClick += () => { if (_matchResult != null) _callbackLeaderboard?.Invoke(_matchResult); };
         }
+    }
+
+    private static Tournament? TemplateOf(MatchResult r)
+    {
+        var index = MatchCards.TemplateIndex(SessionManager.Instance?.Games, r);
+        return index is int i ? SessionManager.Instance!.Games!.First(g => g != null && g.game_id == r.game_id).templates![i] : null;
     }
 
     /// <summary>The prize of a result: its cash when it has some, else its virtual currency with the coin.</summary>
@@ -217,7 +225,7 @@ public sealed class ResultsContainerUI : Component
         logoBack.Add(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 36, Color = new Color(255, 255, 255, 40), GradientBottom = new Color(0, 0, 0, 40), RaycastTarget = false });
         var logo = UIFactory.Create("Logo", logoBack).Stretch(12, 12, 12, 12).Add(new Image { Shape = ImageShape.None, RaycastTarget = false });
         var badge = MenuKit.RankBadge(rt, "Tournament", 1, 64);
-        badge.RectTransform.Place(new Vector2(0, 0), 64, 64, 160, 14).Pivot = new Vector2(0, 0);
+        badge.RectTransform.Place(new Vector2(0, 0), 60, 60, 160, 166).Pivot = new Vector2(0, 0);
         var date = MenuKit.Text(rt, "Date", 32, Color.White, FontStyle.Bold);
         date.RectTransform.StretchTop(22, 50, 230, 270);
 
@@ -230,16 +238,16 @@ public sealed class ResultsContainerUI : Component
         rankText.RectTransform.Stretch(0, 0, 0, 0);
         rankText.OutlineColor = new Color(20, 6, 50, 150);
         rankText.OutlineWidth = 4;
-        var pending = UIFactory.Create("Pending", rt).Place(new Vector2(0, 0), 340, 120, 230, 82);
+        var pending = UIFactory.Create("Pending", rt).Place(new Vector2(0, 0), 260, 120, 230, 82);
         pending.Pivot = Vector2.Zero;
-        var spinner = UIFactory.Create("Icon", pending).Place(new Vector2(0, 0.5f), 84, 84, 6, 0);
+        var spinner = UIFactory.Create("Icon", pending).Place(new Vector2(0, 0.5f), 70, 70, 0, 0);
         spinner.Pivot = new Vector2(0, 0.5f);
         spinner.Add(new Spinner { Color = Color.White });
-        var pendingText = MenuKit.Localized(pending, "Text", "RESULTS_PENDING", 40, Color.White, FontStyle.Bold);
-        pendingText.RectTransform.Stretch(110, 0, 0, 0);
-        var canceled = UIFactory.Create("Canceled", rt).Place(new Vector2(0, 0), 340, 120, 230, 82);
+        var pendingText = MenuKit.Localized(pending, "Text", "RESULTS_PENDING", 34, Color.White, FontStyle.Bold);
+        pendingText.RectTransform.Stretch(84, 0, 0, 0);
+        var canceled = UIFactory.Create("Canceled", rt).Place(new Vector2(0, 0), 260, 120, 230, 82);
         canceled.Pivot = Vector2.Zero;
-        var canceledText = MenuKit.Localized(canceled, "Text", "RESULTS_CANCELED", 40, Color.White, FontStyle.Bold);
+        var canceledText = MenuKit.Localized(canceled, "Text", "RESULTS_CANCELED", 36, Color.White, FontStyle.Bold);
         canceledText.RectTransform.Stretch();
 
         // Prize, on the right: the collect button, the prize label, or "no reward".

@@ -71,7 +71,9 @@ public static class TournamentPopups
     /// <summary>The results with their two pages and the collect-all bar.</summary>
     public static ResultsPopup BuildResultsPopup(RectTransform root, List<GameSO> games)
     {
-        var shell = UiKit.PopupShell(root, "ResultsPopup", 960, 1560, out var dim, out var panel);
+        var shell = UiKit.PopupShell(root, "ResultsPopup", 960, 1420, out var dim, out var panel);
+        // Below the currency bar, which stays visible above the popup while prizes fly to it.
+        panel.AnchoredPosition = new Vector2(0, 110);
         var window = panel.GetComponent<Image>();
         var header = UIFactory.Create("Header", panel).StretchTop(18, 190, 18, 18);
         var headerImage = header.Add(new Image
@@ -141,7 +143,8 @@ public static class TournamentPopups
     /// <summary>The leaderboard: a recycled list of rows and the player's own row.</summary>
     public static LeaderboardPopup BuildLeaderboardPopup(RectTransform root)
     {
-        var shell = UiKit.PopupShell(root, "LeaderboardPopup", 960, 1620, out var dim, out var panel);
+        var shell = UiKit.PopupShell(root, "LeaderboardPopup", 960, 1500, out var dim, out var panel);
+        panel.AnchoredPosition = new Vector2(0, 130);
         UiKit.Badge(panel, "Badge", Icons.Crown(Color.White, Theme.Pink.Top), Theme.Gold, 170).RectTransform.Place(new Vector2(0.5f, 0), 170, 170, 0, -92);
         var title = UiKit.Title(panel, "Title", Theme.FontTitle, UiKit.General, "LEADERBOARD_TITLE");
         title.RectTransform.StretchTop(100, 110, 130, 130);
