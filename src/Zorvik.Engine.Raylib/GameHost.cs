@@ -59,7 +59,8 @@ public sealed class GameHost
             Raylib.EndDrawing();
             frames++;
 
-            if (_options.ScreenshotPath != null && frames >= _options.ScreenshotFrames)
+            if (_options.ScreenshotPath != null && frames >= _options.ScreenshotFrames
+                && (_options.ScreenshotReady?.Invoke() != false || frames >= _options.ScreenshotFrames + 3600))
             {
                 exit = SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
                 break;
