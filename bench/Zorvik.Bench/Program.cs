@@ -11,6 +11,7 @@ public static class Program
         ("runner", "frame time of a whole runner match simulated headless, 10 segments loaded", RunnerBench.Run),
         ("solitaire", "solitaire hint search and move checks over 10,000 positions, and the frame time of a match with a drag every frame", SolitaireBench.Run),
         ("render", "window frame times of the menu and a Calculi match beside a probe scene, idle menu CPU (needs a display)", RenderBench.Run),
+        ("startup", "launch to an idle menu through the whole start-up against the embedded backend (median of warm launches)", StartupBench.Run),
         ("backend", "join+save pairs per second through the app's own transport (backend [sqlite|postgres CONN])",
             () => { if (BackendBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("server", "join+save pairs per second against the in-process backend (server [sqlite|postgres CONN] [--clients 64] [--seconds 15])",

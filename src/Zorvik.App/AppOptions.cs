@@ -7,6 +7,8 @@ public sealed class AppOptions
 {
     /// <summary>Names accepted by --play.</summary>
     public static readonly string[] GameNames = { "bubble", "match3", "solitaire", "runner", "calculi" };
+    /// <summary>The games that have a guided first play, for --tutorial.</summary>
+    public static string[] TutorialGameNames => Zorvik.Games.GameList.All.Where(g => g.HasTutorial).Select(g => g.PlayName).ToArray();
 
     /// <summary>Usage text printed for --help and unknown options.</summary>
     public const string Usage =
@@ -20,6 +22,7 @@ public sealed class AppOptions
         "  --tutorial GAME      open that game's tutorial straight away (the match follows it)\n" +
         "  --seed N             with --play: seed the generator with N\n" +
         "  --lang CODE          interface language for this run (en, fr, de, es, it, pt)\n" +
+        "  --location LAT,LON   the position the country check uses for this run (decimal degrees)\n" +
         "  --show SCREEN        with --screenshot: open a screen or popup first (loading, info, help, settings, giveup, final)\n" +
         "  --help, -h           print this help";
 
@@ -41,6 +44,8 @@ public sealed class AppOptions
     public string? Language { get; private set; }
     /// <summary>Screen to open for a screenshot (loading, info, help, settings), or null.</summary>
     public string? Show { get; private set; }
+    /// <summary>Position for the country check (--location), or null.</summary>
+    public Zorvik.Geo.GeoPosition? Location { get; private set; }
     /// <summary>True when --help was given.</summary>
     public bool Help { get; private set; }
 
@@ -96,7 +101,7 @@ public sealed class AppOptions
                     break;
                 case "--tutorial":
                     var tg = Next()?.ToLowerInvariant();
-                    if (tg == null || !GameNames.Contains(tg)) { error = "--tutorial needs one of: " + string.Join(", ", GameNames); return null; }
+                    if (tg == null || !TutorialGameNames.Contains(tg)) { error = "--tutorial needs one of: " + string.Join(", ", TutorialGameNames); return null; }
                     o.Tutorial = tg;
                     break;
                 case "--seed":
@@ -108,6 +113,11 @@ public sealed class AppOptions
                     var l = Next();
                     if (string.IsNullOrWhiteSpace(l)) { error = "--lang needs a language code"; return null; }
                     o.Language = l;
+                    break;
+                case "--location":
+                    var position = Zorvik.Geo.GeoPosition.Parse(Next());
+                    if (position == null) { error = "--location needs LAT,LON in decimal degrees (for example 48.85,2.35)"; return null; }
+                    o.Location = position;
                     break;
                 case "--show":
                     var sh = Next();

@@ -64,6 +64,8 @@ var host = new GameHost(new GameHostOptions
     ScreenshotPath = options.Screenshot,
     ScreenshotFrames = options.Frames,
     FixedFrameTime = options.Screenshot != null ? 1f / 60f : null,
+    // A screenshot of the menu waits for the start-up (it depends on the backend's answers).
+    ScreenshotReady = () => Zorvik.Backend.StartupManager.Instance?.StartupFinished != false,
 });
 var code = host.Run(AppScenes.Start);
 StoredPrefs.Save();

@@ -96,7 +96,9 @@ public sealed class GameHost
             current.Clear();
             RenderPass.Render(current);
             frames++;
-            var screenshot = _options.ScreenshotPath != null && frames >= _options.ScreenshotFrames;
+            // A screenshot waits for the app to say it is ready, at most a minute of frames more.
+            var screenshot = _options.ScreenshotPath != null && frames >= _options.ScreenshotFrames
+                && (_options.ScreenshotReady?.Invoke() != false || frames >= _options.ScreenshotFrames + 3600);
             var change = current.CompareTo(shown);
             var sinceDraw = (now - lastDraw) / (double)Stopwatch.Frequency;
             if (input.EventCount != lastEvents) { lastEvents = input.EventCount; lastInput = now; }

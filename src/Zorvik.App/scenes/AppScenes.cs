@@ -10,6 +10,12 @@ public static class AppScenes
     /// <summary>Name of the first scene (build index 0).</summary>
     public const string InitializationScene = "Initialization";
 
+    /// <summary>Seconds after a lone player's save before the sandbox's house opponents close the match.</summary>
+    public const int EmbeddedHouseFillSeconds = 30;
+
+    /// <summary>True when the app runs against its embedded sandbox backend.</summary>
+    public static bool IsSandbox => Options.Backend == null;
+
     /// <summary>The options of this run.</summary>
     public static AppOptions Options { get; private set; } = AppOptions.Parse(Array.Empty<string>(), out _)!;
 
@@ -29,7 +35,12 @@ public static class AppScenes
                 string.IsNullOrWhiteSpace(clientId) ? Zorvik.Server.ServerOptions.DefaultClientId : clientId.Trim()));
             return;
         }
-        EmbeddedBackend.Start(Options.DataDir);
+        // The sandbox: house opponents take a lone player's free seats half a minute after the last save.
+        EmbeddedBackend.Start(Options.DataDir, o =>
+        {
+            o.Settings["Matches:HouseFillSeconds"] = EmbeddedHouseFillSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            o.Settings["Matches:SweepSeconds"] = "10";
+        });
         ShutdownHook += EmbeddedBackend.Stop;
     }
 

@@ -8,5 +8,5 @@ public static class MenuScene
 {
     /// <summary>Creates the scene's objects: screens, top bar, navigation bar and the menu's popups; a game's
     /// button raises OnLoadGame(game, true).</summary>
-    public static void Build(Scene scene) => MenuBuilder.Build(GameCatalog.Games);
+    public static void Build(Scene scene) => MenuBuilder.Build(GameCatalog.Games, AppScenes.IsSandbox);
 }

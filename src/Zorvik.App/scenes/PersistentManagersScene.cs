@@ -1,6 +1,7 @@
 using Zorvik.Backend;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Geo;
 
 namespace Zorvik.Scenes;
 
@@ -33,6 +34,7 @@ public static class PersistentManagersScene
             _sandbox = analytics.sandbox,
             _logFilePath = Path.Combine(AppScenes.Options.DataDir, "analytics.jsonl"),
         });
+        AppScenes.ShutdownHook += StartupManager.OnQuit;
         AppScenes.ShutdownHook += AnalyticsManager.Shutdown;
 
         // Texts and language, then the app-wide overlays and popups (loading, waiting, information, connectivity).
@@ -40,5 +42,25 @@ public static class PersistentManagersScene
         new SceneObject("DesktopKeys").AddComponent(new Zorvik.Ui.Menus.DesktopKeys());
         new SceneObject("AppSounds").AddComponent(new Zorvik.Audio.AppSounds());
         new SceneObject("BackendWatch").AddComponent(new Zorvik.Ui.Account.BackendWatch());
+
+        // The start-up sequence with its country check; a practice game opened from the command line needs neither.
+        // The start-up starts the app tour when it has finished, not the menu as soon as it shows.
+        if (AppScenes.Options.Play == null && AppScenes.Options.Tutorial == null)
+        {
+            Zorvik.Tutorial.AppTutorial.StartsWhenMenuIsReady = false;
+            BuildStartup();
+        }
+    }
+
+    /// <summary>The country check with the desktop's location sources in order, and the start-up manager.</summary>
+    public static StartupManager BuildStartup()
+    {
+        var o = new SceneObject("StartupManager");
+        var geo = o.AddComponent(new GeoChecker
+        {
+            _sources = LocationSources.Desktop(AppScenes.Options.Location),
+            _sandboxDefault = AppScenes.Options.Backend == null ? LocationSources.SandboxDefault() : null,
+        });
+        return o.AddComponent(new StartupManager { _geoChecker = geo });
     }
 }

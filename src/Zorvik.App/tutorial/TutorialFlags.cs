@@ -20,10 +20,13 @@ public static class TutorialFlags
     /// <summary>True when the app tour is done.</summary>
     public static bool IsAppTourDone => IsDone(AppTutorialKey);
 
+    /// <summary>True when a launch of the game plays its tutorial first: it has one and it is not done.</summary>
+    public static bool StartsInTutorial(GameSO game) => game.HasTutorial && !IsDone(game);
+
     /// <summary>Sets the session's tutorial mode for a launch of the game (practice or entry): on while its tutorial is not done.</summary>
     public static bool PrepareLaunch(GameSO game)
     {
-        var tutorial = !IsDone(game);
+        var tutorial = StartsInTutorial(game);
         SessionManager.Instance?.SetTutorialState(tutorial);
         return tutorial;
     }

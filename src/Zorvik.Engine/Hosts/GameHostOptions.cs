@@ -11,6 +11,8 @@ public sealed class GameHostOptions
     public int WindowHeight { get; set; } = 960;
     /// <summary>When set, the window is saved to this PNG after ScreenshotFrames frames and the host stops.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>When set, the screenshot also waits until this says the app is ready (at most a minute more).</summary>
+    public Func<bool>? ScreenshotReady { get; set; }
     /// <summary>Frames to run before the screenshot.</summary>
     public int ScreenshotFrames { get; set; } = 180;
     /// <summary>When set, every frame advances the clock by this many seconds instead of the measured frame time.</summary>

@@ -27,6 +27,9 @@ public abstract class GameDefinition
     /// <summary>The game's tile in the game selection: picture and descriptive line.</summary>
     public virtual GameTile Tile => new(PlayName, "GAME_FLAVOR_" + SceneName.ToUpperInvariant());
 
+    /// <summary>True when the game has a guided first play; a game without one is never launched in tutorial mode.</summary>
+    public virtual bool HasTutorial => false;
+
     /// <summary>True once the game can be played; a game that is not yet built shows a placeholder scene.</summary>
     public virtual bool IsBuilt => true;
 
@@ -40,6 +43,7 @@ public abstract class GameDefinition
         _gameFlavorText = Tile.FlavorKey,
         _timerType = TimerType,
         _tutorialCompletedSettingKey = "Tutorial" + SceneName + "Completed",
+        _hasTutorial = HasTutorial,
         description = SceneName,
     };
 

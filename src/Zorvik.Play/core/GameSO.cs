@@ -23,6 +23,8 @@ public sealed class GameSO : GameSceneSO
     public string? _gameTimerIcon { get; init; }
     /// <summary>Stored-preference key whose int value 1 means the game's tutorial is done.</summary>
     public string? _tutorialCompletedSettingKey { get; init; }
+    /// <summary>True when the game has a guided first play.</summary>
+    public bool _hasTutorial { get; init; }
     /// <summary>Short illustrated tutorial shown by the game tutorial popup.</summary>
     public Template? _simpleTutorial { get; init; }
     /// <summary>Analytics token sent when a match starts.</summary>
@@ -63,6 +65,8 @@ public sealed class GameSO : GameSceneSO
     public string? GameTimerIcon => _gameTimerIcon;
     /// <summary>Tutorial-completed preference key.</summary>
     public string? TutorialCompletedSettingKey => _tutorialCompletedSettingKey;
+    /// <summary>True when the game has a guided first play.</summary>
+    public bool HasTutorial => _hasTutorial;
     /// <summary>Short tutorial template.</summary>
     public Template? SimpleTutorial => _simpleTutorial;
     /// <summary>Match-start analytics token.</summary>

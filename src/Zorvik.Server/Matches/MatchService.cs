@@ -88,9 +88,15 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     // ---------------------------------------------------------------- close
 
     /// <summary>An open match that is due to close: its deadline passed, or it is full with no entry still "joined".</summary>
-    private Expression<Func<Match, bool>> IsDue(DateTime now) =>
-        m => m.State == MatchStates.Open &&
-             (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined")));
+    private Expression<Func<Match, bool>> IsDue(DateTime now)
+    {
+        var fill = settings.HouseFillDelay > TimeSpan.Zero;
+        var lastSaveBefore = now - settings.HouseFillDelay;
+        return m => m.State == MatchStates.Open &&
+             (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined")) ||
+              (fill && db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "saved") &&
+               !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && (pm.State == "joined" || pm.SavedAt > lastSaveBefore))));
+    }
 
     /// <summary>Closes the matches that are due (deadline passed, or full with every entry saved).</summary>
     public async Task<int> CloseDueAsync(int limit, CancellationToken ct)
@@ -124,15 +130,20 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
     // A due match closed once: its deadline passed, or it is complete.
     private static readonly string CloseSql =
-        $"UPDATE matches SET state = 'closed', closed_at = {{0}} WHERE id = {{1}} AND state = 'open' AND (deadline <= {{0}} OR ({MatchRules.CompleteSql("matches")})) RETURNING *";
+        $"UPDATE matches SET state = 'closed', closed_at = {{0}} WHERE id = {{1}} AND state = 'open' AND (deadline <= {{0}} OR ({MatchRules.CompleteSql("matches")}) " +
+        "OR ({2} AND EXISTS (SELECT 1 FROM player_matches s WHERE s.match_id = {1} AND s.state = 'saved') " +
+        "AND NOT EXISTS (SELECT 1 FROM player_matches y WHERE y.match_id = {1} AND (y.state = 'joined' OR y.saved_at > {3})))) RETURNING *";
 
     public async Task CloseAsync(int matchId, CancellationToken ct)
     {
         await Tx.RunAsync(db, async () =>
         {
             var now = Now;
+            // With a house fill delay, a match whose entries are all saved, the last one long enough ago, closes early.
+            var fill = settings.HouseFillDelay > TimeSpan.Zero;
+            var lastSaveBefore = now - settings.HouseFillDelay;
             var rows = await db.Matches
-                .FromSqlRaw(CloseSql, now, matchId)
+                .FromSqlRaw(CloseSql, now, matchId, fill, lastSaveBefore)
                 .AsTracking().ToListAsync(ct);
             if (rows.Count == 0) return;
             var match = rows[0];

@@ -28,6 +28,9 @@ internal sealed class ServerSettings
     public bool HouseOpponents { get; init; }
     public TimeSpan MatchLifetime { get; init; } = TimeSpan.FromHours(72);
     public TimeSpan SweepInterval { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>With house opponents: a match whose entries are all saved, the last one this long ago, is
+    /// filled by the house and closed without waiting for its deadline (zero: only at the deadline).</summary>
+    public TimeSpan HouseFillDelay { get; init; }
 
     public int GuestsPerHour { get; init; } = 20;
     public int IdentityPerMinute { get; init; } = 30;
@@ -108,6 +111,7 @@ internal sealed class ServerSettings
             HouseOpponents = house,
             MatchLifetime = TimeSpan.FromMinutes(matches.LifetimeMinutes ?? (testMode ? 15 : 72 * 60)),
             SweepInterval = TimeSpan.FromSeconds(matches.SweepSeconds),
+            HouseFillDelay = house ? TimeSpan.FromSeconds(matches.HouseFillSeconds) : TimeSpan.Zero,
             GuestsPerHour = limits.GuestsPerHour,
             IdentityPerMinute = limits.IdentityPerMinute,
             CodesPer15Minutes = limits.CodesPer15Minutes,

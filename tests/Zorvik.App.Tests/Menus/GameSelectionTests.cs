@@ -15,7 +15,7 @@ public sealed class GameSelectionTests : AppUiTest
     }
 
     [Fact]
-    public void Each_game_gets_one_button_in_order_and_a_click_loads_it_with_the_loading_screen()
+    public void Each_game_gets_one_button_in_order_and_a_click_opens_its_tournament_selection()
     {
         Bus.Watch<GameSceneSO, bool>(GameEvent.OnLoadGame);
         var menu = MenuBuilder.Build(GameCatalog.Games);
@@ -24,7 +24,9 @@ public sealed class GameSelectionTests : AppUiTest
         Assert.Equal(GameCatalog.Games, cards.Select(c => c.Game));
         Assert.Equal(5, menu.Games._gameSelectionContainer!.Transform.ChildCount);
         Tap(cards[2].GetComponent<RectTransform>()!);
-        Assert.Equal(new[] { "OnLoadGame Solitaire True" }, Bus.Lines);
+        Assert.Empty(Bus.Lines);
+        Assert.Same(menu.Tournaments, menu.Controller.CurrentScreen);
+        Assert.Same(GameCatalog.Solitaire, menu.Tournaments.SelectedGame);
         Assert.Equal("Solitaire", cards[2]._name!.Target!.Content);
     }
 

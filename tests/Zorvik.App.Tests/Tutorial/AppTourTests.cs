@@ -60,9 +60,9 @@ public sealed class AppTourTests : AppUiTest
         Assert.False(_session.IsInTutorial);
         Host.RunSeconds(0.7f);
         Assert.False(tour._tutorialContainer.ActiveSelf);
-        // The menu takes presses again, and the next start shows no tour.
+        // The menu takes presses again (a tile opens its tournaments), and the next start shows no tour.
         Tap(menu.Games.Cards[4].GetComponent<RectTransform>()!.Rect.Center);
-        Assert.Equal(new[] { "OnLoadGame Calculi True" }, Bus.Of(GameEvent.OnLoadGame));
+        Assert.Same(menu.Tournaments, menu.Controller.CurrentScreen);
         Assert.False(AppTutorial.StartOnFirstUse());
         Assert.Empty(Problems);
     }
@@ -102,7 +102,7 @@ public sealed class AppTourTests : AppUiTest
         Assert.Equal(1, StoredPrefs.GetInt(TutorialFlags.AppTutorialKey));
         Host.RunSeconds(0.7f);
         Tap(menu.Games.Cards[0].GetComponent<RectTransform>()!.Rect.Center);
-        Assert.Single(Bus.Of(GameEvent.OnLoadGame));
+        Assert.Same(menu.Tournaments, menu.Controller.CurrentScreen);
     }
 
     [Fact]
@@ -124,6 +124,8 @@ public sealed class AppTourTests : AppUiTest
         if (done) StoredPrefs.SetInt(GameCatalog.Calculi.TutorialCompletedSettingKey!, 1);
         var (menu, _) = BuildMenu();
         Tap(menu.Games.Cards[4].GetComponent<RectTransform>()!.Rect.Center);
+        Host.Step(3);
+        menu.Tournaments.LaunchPractice();
         Assert.Equal(new[] { "OnLoadGame Calculi True" }, Bus.Of(GameEvent.OnLoadGame));
         Assert.Equal(expectTutorial, _session.IsInTutorial);
     }

@@ -38,7 +38,8 @@ public sealed class TutorialOptionsTests
 
     [Theory]
     [InlineData(new[] { "--tutorial", "calculi" }, "calculi", null, null)]
-    [InlineData(new[] { "--tutorial", "Runner" }, "runner", null, null)]
+    [InlineData(new[] { "--tutorial", "Calculi" }, "calculi", null, null)]
+    [InlineData(new[] { "--tutorial", "bubble" }, null, null, "--tutorial needs one of: calculi")]
     [InlineData(new[] { "--play", "calculi" }, null, "calculi", null)]
     [InlineData(new[] { "--tutorial" }, null, null, "--tutorial needs one of")]
     [InlineData(new[] { "--tutorial", "chess" }, null, null, "--tutorial needs one of")]

@@ -42,6 +42,21 @@ public abstract class LiveBackendTestBase : IDisposable
     /// <summary>Starts the backend on the named database ("sqlite" or "postgres") and the app's objects.</summary>
     protected void Start(string provider)
     {
+        StartBackend(provider);
+        Accounts = new SceneObject("AccountManager").AddComponent<AccountManager>();
+        Session = new SceneObject("SessionManager").AddComponent<SessionManager>();
+        new SceneObject("DAOAccount").AddComponent<DAOAccount>();
+        new SceneObject("DAOGames").AddComponent<DAOGames>();
+        new SceneObject("DAOMatches").AddComponent<DAOMatches>();
+        Host.Step();
+    }
+
+    /// <summary>The data folder of this test.</summary>
+    internal string DataDir => _dataDir;
+
+    /// <summary>Starts only the backend on the named database, with extra server settings.</summary>
+    protected void StartBackend(string provider, Action<ServerOptions>? configure = null)
+    {
         Log.LineWritten += _sink;
         StoredPrefs.ResetInMemory();
         SecureStorageManager.Store = Tokens;
@@ -65,13 +80,8 @@ public abstract class LiveBackendTestBase : IDisposable
                 o.Provider = DatabaseProvider.Postgres;
                 o.ConnectionString = connection;
             }
+            configure?.Invoke(o);
         });
-        Accounts = new SceneObject("AccountManager").AddComponent<AccountManager>();
-        Session = new SceneObject("SessionManager").AddComponent<SessionManager>();
-        new SceneObject("DAOAccount").AddComponent<DAOAccount>();
-        new SceneObject("DAOGames").AddComponent<DAOGames>();
-        new SceneObject("DAOMatches").AddComponent<DAOMatches>();
-        Host.Step();
     }
 
     public void Dispose()

@@ -13,7 +13,7 @@ public class WindowSmokeTests
 
     private static ImageResult Shot(string dataDir, string file)
     {
-        var (code, output) = AppProcess.Run(new[] { "--data-dir", dataDir, "--screenshot", file, "--frames", "200" }, TimeSpan.FromSeconds(120));
+        var (code, output) = AppProcess.Run(new[] { "--data-dir", dataDir, "--screenshot", file, "--frames", "240" }, TimeSpan.FromSeconds(300));
         Assert.True(code == 0, $"app exited with {code}: {output}");
         Assert.True(File.Exists(file), "no screenshot written: " + output);
         Assert.DoesNotContain("<color", output);

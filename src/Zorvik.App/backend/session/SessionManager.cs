@@ -137,6 +137,16 @@ public sealed partial class SessionManager : Component
         EventManager.GetEvent<Account>(GameEvent.OnAccountUpdated).Invoke(account);
     }
 
+    private bool _showResults;
+
+    /// <summary>True once after a tournament match was saved: the menu then opens the results.</summary>
+    public bool TakeResultsRequest()
+    {
+        var show = _showResults;
+        _showResults = false;
+        return show;
+    }
+
     /// <summary>Keeps the country and subdivision codes of the country check.</summary>
     public void SetCountry(string countryCode, string isoLvl6)
     {
@@ -156,6 +166,7 @@ public sealed partial class SessionManager : Component
             Log.Error("SaveMatch without a current account or a joined match");
             return;
         }
+        _showResults = true;
         var answer = await DAOMatches.Instance!.SaveMatch(account.id, match.player_match_id, totalScore, gameDuration, trackedQuests);
         if (answer == null)
         {

@@ -13,6 +13,12 @@ public sealed class DebugShowRunner : Component
     public HelpPopup? _help;
     /// <summary>The menu's settings popup.</summary>
     public SettingsPopup? _settings;
+    /// <summary>The menu's results.</summary>
+    public ResultsPopup? _results;
+    /// <summary>The tournament selection.</summary>
+    public TournamentSelectionScreen? _tournaments;
+    /// <summary>The game selection.</summary>
+    public GameSelectionScreen? _games;
     private bool _done;
 
     /// <inheritdoc/>
@@ -25,7 +31,7 @@ public sealed class DebugShowRunner : Component
                 _done = true;
                 EventManager.GetEvent<bool>(GameEvent.OnToggleLoadingBar).Invoke(true);
                 return;
-            case "info" or "help" or "settings":
+            case "info" or "help" or "settings" or "tournaments" or "entry" or "results" or "leaderboard" or "flyin":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
             case var name when Zorvik.Tutorial.HowToPlayDebugShow.Handles(name):
@@ -35,8 +41,41 @@ public sealed class DebugShowRunner : Component
                 return;
             default:
                 _done = true;
-                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, giveup, final.");
+                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, giveup, final.");
                 return;
+        }
+    }
+
+    private System.Collections.IEnumerator OpenTournaments(bool entry)
+    {
+        yield return new WaitUntil(() => Zorvik.Backend.StartupManager.Instance?.StartupFinished != false);
+        var calculi = _games?._games.FirstOrDefault(g => g.sceneReference.SceneName == "Calculi");
+        if (calculi == null || _games == null) yield break;
+        _games.OnGameSelected(calculi);
+        if (!entry || _tournaments == null) yield break;
+        yield return new WaitForRealSeconds(0.5f);
+        var card = _tournaments._displayedTournaments.FirstOrDefault();
+        if (card?._tournamentData != null) _tournaments.OnSelectedTournament(card._tournamentData);
+    }
+
+    private System.Collections.IEnumerator OpenResults(string name)
+    {
+        yield return new WaitUntil(() => Zorvik.Backend.StartupManager.Instance?.StartupFinished != false);
+        if (_results == null) yield break;
+        _results.Open();
+        yield return new WaitUntil(() => _results.IsOpen && _results._displayedMatch.Count > 0);
+        yield return new WaitForRealSeconds(0.5f);
+        var card = _results._displayedMatch.FirstOrDefault(c => c.State == MatchCardState.NotCollected && c._collectButtonContainer!.SceneObject.ActiveSelf)
+                   ?? _results._displayedMatch[0];
+        if (name == "leaderboard") card._leaderboardButton?.Click();
+        if (name != "flyin") yield break;
+        card._collectButton?.Click();
+        // The burst again every second, so that a screenshot taken at any frame catches icons in flight.
+        while (true)
+        {
+            yield return new WaitForRealSeconds(1f);
+            var origin = _results._collectAllButton?.RectTransform;
+            if (origin != null) CurrencyAnimation.Instance?.LaunchCurrencyAnimation(false, origin);
         }
     }
 
@@ -62,6 +101,13 @@ public sealed class DebugShowRunner : Component
                 break;
             case "settings":
                 _settings?.Show();
+                break;
+            case "tournaments" or "entry":
+                // Once the start-up data is in, so that the cards exist.
+                StartRoutine(OpenTournaments(DebugShow.Name == "entry"));
+                break;
+            case "results" or "leaderboard" or "flyin":
+                StartRoutine(OpenResults(DebugShow.Name!));
                 break;
         }
     }

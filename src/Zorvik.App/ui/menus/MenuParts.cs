@@ -15,4 +15,10 @@ public sealed class MenuParts
     public required SettingsPopup Settings { get; init; }
     public required Button HelpButton { get; init; }
     public required Button SettingsButton { get; init; }
+    public required TournamentSelectionScreen Tournaments { get; init; }
+    public required ResultsPopup Results { get; init; }
+    public required Button ResultsButton { get; init; }
+    public required CurrencyUpdater Currency { get; init; }
+    public required CurrencyAnimation CurrencyAnimation { get; init; }
+    public required OverrideSortChecker CurrencySort { get; init; }
 }

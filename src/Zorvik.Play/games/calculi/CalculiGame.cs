@@ -14,6 +14,8 @@ public sealed class CalculiGame : GameDefinition
     public override string PlayName => "calculi";
     /// <inheritdoc/>
     public override TimerType TimerType => TimerType.Bar;
+    /// <inheritdoc/>
+    public override bool HasTutorial => true;
 
     /// <inheritdoc/>
     public override void LoadContent() => _ = CalculiScene.Content;
