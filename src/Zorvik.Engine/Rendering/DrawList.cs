@@ -21,11 +21,11 @@ public sealed class DrawList : IRenderer
     private enum Op : byte
     {
         Rect, RoundedRect, RoundedRectOutline, GradientRect, Circle, Ring, Line, Triangle, Text, Texture, PushClip, PopClip,
-        Begin3D, End3D, Cube, CubeWires, Sphere, Cylinder, Plane,
+        Begin3D, End3D, Cube, CubeWires, Sphere, Cylinder, Plane, DrawMesh,
     }
 
     private record struct Command(Op Op, bool Ambient, float A, float B, float C, float D, float E, float F, float G, float H, float I, float J,
-        Color C1, Color C2, string? Text, TextureRef? Texture, FontStyle Style);
+        Color C1, Color C2, string? Text, TextureRef? Texture, FontStyle Style, Mesh? Mesh = null, Matrix4x4 World = default, bool Flag = false);
 
     private readonly List<Command> _commands = new();
 
@@ -79,13 +79,14 @@ public sealed class DrawList : IRenderer
                 case Op.Texture: r.Texture(c.Texture!, new RectF(c.A, c.B, c.C, c.D), new RectF(c.E, c.F, c.G, c.H), c.I, c.C1); break;
                 case Op.PushClip: r.PushClip(new RectF(c.A, c.B, c.C, c.D)); break;
                 case Op.PopClip: r.PopClip(); break;
-                case Op.Begin3D: r.Begin3D(new Camera3DState(new Vector3(c.A, c.B, c.C), new Vector3(c.D, c.E, c.F), new Vector3(c.G, c.H, c.I), c.J)); break;
+                case Op.Begin3D: r.Begin3D(new Camera3DState(new Vector3(c.A, c.B, c.C), new Vector3(c.D, c.E, c.F), new Vector3(c.G, c.H, c.I), c.J, c.Flag)); break;
                 case Op.End3D: r.End3D(); break;
                 case Op.Cube: r.Cube(new Vector3(c.A, c.B, c.C), new Vector3(c.D, c.E, c.F), c.C1); break;
                 case Op.CubeWires: r.CubeWires(new Vector3(c.A, c.B, c.C), new Vector3(c.D, c.E, c.F), c.C1); break;
                 case Op.Sphere: r.Sphere(new Vector3(c.A, c.B, c.C), c.D, c.C1); break;
                 case Op.Cylinder: r.Cylinder(new Vector3(c.A, c.B, c.C), c.D, c.E, c.F, c.C1); break;
                 case Op.Plane: r.Plane(new Vector3(c.A, c.B, c.C), new Vector2(c.D, c.E), c.C1); break;
+                case Op.DrawMesh: r.DrawMesh(c.Mesh!, c.World, c.C1); break;
             }
         }
         if (list != null) list.Ambient = false;
@@ -123,8 +124,8 @@ public sealed class DrawList : IRenderer
     /// <inheritdoc/>
     public void PopClip() => Add(Op.PopClip);
     /// <inheritdoc/>
-    public void Begin3D(Camera3DState cam) => Add(Op.Begin3D, cam.Position.X, cam.Position.Y, cam.Position.Z, cam.Target.X, cam.Target.Y, cam.Target.Z,
-        cam.Up.X, cam.Up.Y, cam.Up.Z, cam.FieldOfViewDegrees);
+    public void Begin3D(Camera3DState cam) => _commands.Add(new Command(Op.Begin3D, Ambient, cam.Position.X, cam.Position.Y, cam.Position.Z,
+        cam.Target.X, cam.Target.Y, cam.Target.Z, cam.Up.X, cam.Up.Y, cam.Up.Z, cam.FieldOfViewDegrees, default, default, null, null, FontStyle.Regular, Flag: cam.MirrorX));
     /// <inheritdoc/>
     public void End3D() => Add(Op.End3D);
     /// <inheritdoc/>
@@ -138,4 +139,7 @@ public sealed class DrawList : IRenderer
         Add(Op.Cylinder, baseCenter.X, baseCenter.Y, baseCenter.Z, radiusTop, radiusBottom, height, c1: c);
     /// <inheritdoc/>
     public void Plane(Vector3 center, Vector2 size, Color c) => Add(Op.Plane, center.X, center.Y, center.Z, size.X, size.Y, c1: c);
+    /// <inheritdoc/>
+    public void DrawMesh(Mesh mesh, Matrix4x4 world, Color tint) =>
+        _commands.Add(new Command(Op.DrawMesh, Ambient, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, tint, default, null, null, FontStyle.Regular, mesh, world));
 }

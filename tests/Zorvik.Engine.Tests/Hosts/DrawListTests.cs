@@ -36,4 +36,35 @@ public sealed class DrawListTests
         next.Replay(copy);
         Assert.Equal(DrawChange.None, copy.CompareTo(next));
     }
+
+    // A mesh drawn in the 3D pass is kept and replayed, and a moved mesh is a change.
+    [Fact]
+    public void Meshes_are_recorded_replayed_and_compared_by_their_matrix()
+    {
+        var mesh = MeshBuilder.UnitBox(Color.White);
+        DrawList With(float z)
+        {
+            var d = new DrawList();
+            d.Begin3D(new Camera3DState(new Vector3(0, 3, -6), Vector3.Zero, Vector3.UnitY, 60));
+            d.DrawMesh(mesh, Matrix4x4.CreateTranslation(0, 0, z), Color.White);
+            d.End3D();
+            return d;
+        }
+        var shown = With(1);
+        Assert.Equal(DrawChange.None, With(1).CompareTo(shown));
+        Assert.Equal(DrawChange.Changed, With(2).CompareTo(shown));
+        var copy = new DrawList();
+        shown.Replay(copy);
+        Assert.Equal(3, copy.Count);
+        Assert.Equal(DrawChange.None, copy.CompareTo(shown));
+        // A mirrored camera is another picture.
+        var mirrored = new DrawList();
+        mirrored.Begin3D(new Camera3DState(new Vector3(0, 3, -6), Vector3.Zero, Vector3.UnitY, 60, MirrorX: true));
+        var plain = new DrawList();
+        plain.Begin3D(new Camera3DState(new Vector3(0, 3, -6), Vector3.Zero, Vector3.UnitY, 60));
+        Assert.Equal(DrawChange.Changed, mirrored.CompareTo(plain));
+        var back = new DrawList();
+        mirrored.Replay(back);
+        Assert.Equal(DrawChange.None, back.CompareTo(mirrored));
+    }
 }
