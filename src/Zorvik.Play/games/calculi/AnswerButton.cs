@@ -12,23 +12,23 @@ namespace Zorvik.Calculi;
 public sealed class AnswerButton : Component
 {
     /// <summary>The label.</summary>
-    public Text _answer = null!;
+    public Text _answer { get; init; } = null!;
     /// <summary>The pressable button.</summary>
-    public Button _answerButton = null!;
+    public Button _answerButton { get; init; } = null!;
     /// <summary>The button's picture.</summary>
-    public Image _answerImage = null!;
+    public Image _answerImage { get; init; } = null!;
     /// <summary>The three pictures, indexed by AnswerButtonState.</summary>
-    public List<StateLook> _answerButtonSprites = new();
+    public List<StateLook> _answerButtonSprites { get; init; } = new();
     /// <summary>Tint of a button that was not picked.</summary>
-    public Color _unselectedColor = new(128, 128, 128, 255);
+    public Color _unselectedColor { get; init; } = new(128, 128, 128, 255);
     /// <summary>Seconds before the label fades in.</summary>
-    public float _fadeInDelay = 0.05f;
-    public RectTransform _rightIconRT = null!;
-    public Image _rightIcon = null!;
-    public RectTransform _wrongIconRT = null!;
-    public Image _wrongIcon = null!;
+    public float _fadeInDelay { get; init; } = 0.05f;
+    public RectTransform _rightIconRT { get; init; } = null!;
+    public Image _rightIcon { get; init; } = null!;
+    public RectTransform _wrongIconRT { get; init; } = null!;
+    public Image _wrongIcon { get; init; } = null!;
     /// <summary>Text of the answer the button stands for.</summary>
-    public string _answerSelected = "";
+    private string _answerSelected = "";
 
     private StateLook _look;
     private Color _tint = Color.White;

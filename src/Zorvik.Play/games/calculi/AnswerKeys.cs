@@ -9,7 +9,7 @@ public sealed class AnswerKeys : Component
     private static readonly Key[] Keys = { Key.D1, Key.D2, Key.D3, Key.D4 };
 
     /// <summary>The buttons, in reading order.</summary>
-    public List<AnswerButton> _buttons = new();
+    public List<AnswerButton> _buttons { get; init; } = new();
 
     /// <inheritdoc/>
     protected override void Update()

@@ -88,9 +88,13 @@ public sealed class CalculiContent
         var r = new Reader(root, problems);
         if (r.IsObject)
         {
-            if (r.FloatList("multiplierEntries") is { } entries) s._multiplierEntries = entries;
-            if (r.Int("levelDownConsecutiveWrongAnswers", optional: true) is { } down) s._levelDownConsecutiveWrongAnswers = down;
-            if (r.Float("waitBetweenEquations", optional: true) is { } wait) s._waitBetweenEquations = wait;
+            // Values the file leaves out keep the defaults.
+            s = new CalculiSettingsSO
+            {
+                _multiplierEntries = r.FloatList("multiplierEntries") ?? s._multiplierEntries,
+                _levelDownConsecutiveWrongAnswers = r.Int("levelDownConsecutiveWrongAnswers", optional: true) ?? s._levelDownConsecutiveWrongAnswers,
+                _waitBetweenEquations = r.Float("waitBetweenEquations", optional: true) ?? s._waitBetweenEquations,
+            };
             r.RejectUnknown("multiplierEntries", "levelDownConsecutiveWrongAnswers", "waitBetweenEquations");
         }
         problems.AddRange(s.Validate());
@@ -114,17 +118,25 @@ public sealed class CalculiContent
                 switch (r.String("kind"))
                 {
                     case nameof(CloseWrongAnswerSO):
-                        var close = new CloseWrongAnswerSO { name = prop.Name };
-                        if (r.Int("min", optional: true) is { } cmin) close._min = cmin;
-                        if (r.Int("max", optional: true) is { } cmax) close._max = cmax;
-                        if (r.Int("multiplier", optional: true) is { } mul) close._multiplier = mul;
+                        var closeDefaults = new CloseWrongAnswerSO();
+                        var close = new CloseWrongAnswerSO
+                        {
+                            name = prop.Name,
+                            _min = r.Int("min", optional: true) ?? closeDefaults._min,
+                            _max = r.Int("max", optional: true) ?? closeDefaults._max,
+                            _multiplier = r.Int("multiplier", optional: true) ?? closeDefaults._multiplier,
+                        };
                         r.RejectUnknown("kind", "min", "max", "multiplier");
                         asset = close;
                         break;
                     case nameof(ChangeTermWrongAnswerSO):
-                        var change = new ChangeTermWrongAnswerSO { name = prop.Name };
-                        if (r.Int("min", optional: true) is { } tmin) change._min = tmin;
-                        if (r.Int("max", optional: true) is { } tmax) change._max = tmax;
+                        var changeDefaults = new ChangeTermWrongAnswerSO();
+                        var change = new ChangeTermWrongAnswerSO
+                        {
+                            name = prop.Name,
+                            _min = r.Int("min", optional: true) ?? changeDefaults._min,
+                            _max = r.Int("max", optional: true) ?? changeDefaults._max,
+                        };
                         r.RejectUnknown("kind", "min", "max");
                         asset = change;
                         break;
@@ -175,18 +187,15 @@ public sealed class CalculiContent
     {
         var r = new Reader(item, problems);
         if (!r.IsObject) return null;
-        var t = new EquationSettingsSO { name = r.String("name") ?? "" };
-        if (r.Enum<EquationType>("type") is { } type) t._equationType = type;
-        if (r.Child("equation") is { } eq)
+        var name = r.String("name") ?? "";
+        var type = r.Enum<EquationType>("type") ?? default;
+        var equation = new Equation();
+        if (r.Child("equation") is { IsObject: true } eq)
         {
-            if (eq.IsObject)
-            {
-                t._equation._term1 = ReadMainTerm(eq, "left");
-                t._equation._symbol = eq.Symbol("symbol");
-                t._equation._term2 = ReadMainTerm(eq, "right");
-                eq.RejectUnknown("left", "symbol", "right");
-            }
+            equation = new Equation { _term1 = ReadMainTerm(eq, "left"), _symbol = eq.Symbol("symbol"), _term2 = ReadMainTerm(eq, "right") };
+            eq.RejectUnknown("left", "symbol", "right");
         }
+        var t = new EquationSettingsSO { name = name, _equationType = type, _equation = equation };
         if (r.Float("duration", optional: true) is { } d) t.equationDuration = d;
         if (r.Int("difficulty", optional: true) is { } diff) t.currentDifficulty = diff;
         var slots = r.Array("wrongAnswers", optional: t._equationType == EquationType.FindMiddleSymbol);
@@ -224,9 +233,12 @@ public sealed class CalculiContent
             var op = new SubEquation();
             if (sub.IsObject)
             {
-                ReadNumber(sub, "left", op._term1);
-                op._symbol = sub.Symbol("symbol");
-                ReadNumber(sub, "right", op._term2);
+                var left = new SubEquationTerm();
+                ReadNumber(sub, "left", left);
+                var symbol = sub.Symbol("symbol");
+                var right = new SubEquationTerm();
+                ReadNumber(sub, "right", right);
+                op = new SubEquation { _term1 = left, _symbol = symbol, _term2 = right };
                 sub.RejectUnknown("left", "symbol", "right");
             }
             term.subOperation = op;

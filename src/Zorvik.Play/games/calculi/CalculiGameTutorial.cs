@@ -18,9 +18,9 @@ public sealed class CalculiGameTutorial : GameTutorial
     private static readonly WaitForAction[] Reported = { WaitForAction.Button };
 
     /// <summary>The game's manager.</summary>
-    public CalculiManager _calculiManager = null!;
+    public CalculiManager _calculiManager { get; init; } = null!;
     /// <summary>The templates the steps may name, by name.</summary>
-    public IReadOnlyDictionary<string, EquationSettingsSO> _templates = new Dictionary<string, EquationSettingsSO>();
+    public IReadOnlyDictionary<string, EquationSettingsSO> _templates { get; init; } = new Dictionary<string, EquationSettingsSO>();
 
     /// <inheritdoc/>
     public override IReadOnlyCollection<WaitForAction> ReportedActions => Reported;

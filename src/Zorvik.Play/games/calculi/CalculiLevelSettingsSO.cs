@@ -5,7 +5,7 @@ namespace Zorvik.Calculi;
 /// <summary>The levels of the game, level 1 first; a level past the last one uses the last entry.</summary>
 public sealed class CalculiLevelSettingsSO
 {
-    public List<CalculiLevel> _levelsAvailable = new();
+    public List<CalculiLevel> _levelsAvailable { get; init; } = new();
 
     /// <summary>The levels, level 1 first.</summary>
     public List<CalculiLevel> LevelsAvailable => _levelsAvailable;

@@ -18,40 +18,40 @@ public sealed class CalculiManager : Component
     /// <summary>Seconds of the equation background's cross-fade.</summary>
     public const float BackgroundFadeSeconds = 0.2f;
 
-    public CalculiSettingsSO _calculiSettings = null!;
-    public CalculiLevelSettingsSO _calculiLevelSettings = null!;
-    public CalculiScoringSettingsSO _calculiScoringSettings = null!;
-    public MultiplierBar _multiplierBar = null!;
+    public CalculiSettingsSO _calculiSettings { get; init; } = null!;
+    public CalculiLevelSettingsSO _calculiLevelSettings { get; init; } = null!;
+    public CalculiScoringSettingsSO _calculiScoringSettings { get; init; } = null!;
+    public MultiplierBar _multiplierBar { get; init; } = null!;
     /// <summary>The four buttons: one right answer and three wrong ones.</summary>
-    public List<AnswerButton> _answerButtons = new();
+    public List<AnswerButton> _answerButtons { get; init; } = new();
     /// <summary>The panel behind the equation.</summary>
-    public Image _equationBackground = null!;
+    public Image _equationBackground { get; init; } = null!;
     /// <summary>The equation text and its typewriter.</summary>
-    public EquationTypewriter _equation = null!;
+    public EquationTypewriter _equation { get; init; } = null!;
     /// <summary>The text showing the level.</summary>
-    public Text _difficulty = null!;
+    public Text _difficulty { get; init; } = null!;
     /// <summary>Pictures of the panel: 0 neutral, 1 right, 2 wrong.</summary>
-    public List<StateLook> _equationStateSprites = new();
-    public EquationSettingsSO? _currentEquation;
-    public string _generatedEquation = "";
-    public string _leftSideEquation = "";
-    public string _rightSideEquation = "";
-    public string _equationResult = "";
-    public string _rightAnswer = "";
-    public AnswerButton? _rightButton;
-    public int _rightAnswerIndex;
-    public float _sideToHide;
-    public int _currentLevel = 1;
-    public int _consecutiveWrongAnswers;
+    public List<StateLook> _equationStateSprites { get; init; } = new();
+    private EquationSettingsSO? _currentEquation;
+    private string _generatedEquation = "";
+    private string _leftSideEquation = "";
+    private string _rightSideEquation = "";
+    private string _equationResult = "";
+    private string _rightAnswer = "";
+    private AnswerButton? _rightButton;
+    private int _rightAnswerIndex;
+    private float _sideToHide;
+    private int _currentLevel = 1;
+    private int _consecutiveWrongAnswers;
     private Routine? _nextEquationRoutine;
     /// <summary>The four symbols of a FindMiddleSymbol equation, in button order.</summary>
-    public List<string> _listOfSymbols = new() { "+", "-", "*", "/" };
+    public List<string> _listOfSymbols { get; init; } = new() { "+", "-", "*", "/" };
     /// <summary>Colour of the question mark.</summary>
-    public string _answerColor = "#FFFC97";
+    public string _answerColor { get; init; } = "#FFFC97";
     /// <summary>The level line; {0} is the level (localised by the scene).</summary>
-    public string _difficultyFormat = "Difficulty : {0}";
+    public string _difficultyFormat { get; init; } = "Difficulty : {0}";
     /// <summary>Shown instead of an equation when the content has no playable template.</summary>
-    public string _noContentText = "No equations to play";
+    public string _noContentText { get; init; } = "No equations to play";
 
     private bool _awaitingAnswer;
     private bool _gameEnded;

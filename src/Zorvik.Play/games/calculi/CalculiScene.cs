@@ -20,8 +20,8 @@ public static class CalculiScene
     public static void Build(GameSO game, Scene scene)
     {
         PracticeSeed.Apply();
-        var manager = CalculiScreen.Build(Content.Settings, Content.Levels, CreateScoring(), Text("CALCULI_DIFFICULTY", "Difficulty : {0}"));
-        manager._noContentText = Text("CALCULI_NO_CONTENT", "No equations to play");
+        var manager = CalculiScreen.Build(Content.Settings, Content.Levels, CreateScoring(), Text("CALCULI_DIFFICULTY", "Difficulty : {0}"),
+            Text("CALCULI_NO_CONTENT", "No equations to play"));
         CalculiGameTutorial.Build(game, manager, Content);
     }
 

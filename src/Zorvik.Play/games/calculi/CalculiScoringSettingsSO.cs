@@ -6,9 +6,9 @@ namespace Zorvik.Calculi;
 public sealed class CalculiScoringSettingsSO : ScoringSettingsSO<CalculiScoringCategories>
 {
     /// <summary>A right answer (points before the multiplier).</summary>
-    public ScoringInfo _correctAnswer = new(CalculiScoringCategories.CorrectAnswers, 0);
+    public ScoringInfo _correctAnswer { get; init; } = new(CalculiScoringCategories.CorrectAnswers, 0);
     /// <summary>A wrong answer or a time-out.</summary>
-    public ScoringInfo _wrongAnswerMalus = new(CalculiScoringCategories.WrongAnswers, 0);
+    public ScoringInfo _wrongAnswerMalus { get; init; } = new(CalculiScoringCategories.WrongAnswers, 0);
 
     /// <summary>A right answer (points before the multiplier).</summary>
     public ScoringInfo CorrectAnswer => _correctAnswer;

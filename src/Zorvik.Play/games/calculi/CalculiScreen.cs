@@ -21,7 +21,8 @@ public static class CalculiScreen
     private static readonly float[] ButtonRows = { 1265, 1600 };
 
     /// <summary>Creates the screen in the scene being built and returns its manager, ready for OnStartGame.</summary>
-    public static CalculiManager Build(CalculiSettingsSO settings, CalculiLevelSettingsSO levels, CalculiScoringSettingsSO scoring, string difficultyFormat)
+    public static CalculiManager Build(CalculiSettingsSO settings, CalculiLevelSettingsSO levels, CalculiScoringSettingsSO scoring, string difficultyFormat,
+        string noContentText = "No equations to play")
     {
         var canvas = UICanvas.Create("Calculi", CanvasOrder);
         var root = canvas.Root;
@@ -75,6 +76,7 @@ public static class CalculiScreen
             _difficulty = difficulty,
             _equationStateSprites = new List<StateLook> { CalculiPalette.PanelNeutral, CalculiPalette.PanelRight, CalculiPalette.PanelWrong },
             _difficultyFormat = difficultyFormat,
+            _noContentText = noContentText,
         });
         managerObject.AddComponent(new AnswerKeys { _buttons = buttons });
         difficulty.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, difficultyFormat, 1);

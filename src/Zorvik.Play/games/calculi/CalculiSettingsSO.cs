@@ -9,9 +9,9 @@ public sealed class CalculiSettingsSO
     public const int StartMultiplier = 5;
 
     /// <summary>Fill fractions of the equation bar at which the multiplier drops one step, decreasing, the last one 0.</summary>
-    public List<float> _multiplierEntries = new() { 0.8f, 0.6f, 0.4f, 0.2f, 0f };
-    public int _levelDownConsecutiveWrongAnswers = 2;
-    public float _waitBetweenEquations = 2;
+    public List<float> _multiplierEntries { get; init; } = new() { 0.8f, 0.6f, 0.4f, 0.2f, 0f };
+    public int _levelDownConsecutiveWrongAnswers { get; init; } = 2;
+    public float _waitBetweenEquations { get; init; } = 2;
 
     /// <summary>Fill fractions at which the multiplier drops, in the order reached.</summary>
     public List<float> MultiplierEntries => _multiplierEntries;

@@ -5,9 +5,9 @@ namespace Zorvik.Calculi;
 /// <summary>Evaluates the equation with one of its numbers moved by k, k drawn in [min, max] without 0.</summary>
 public sealed class ChangeTermWrongAnswerSO : WrongAnswerSettingsSO
 {
-    public int _min = -5;
-    public int _max = 5;
-    public char[] _symbolsSeparators = { '*', '-', '+', '/' };
+    public int _min { get; init; } = -5;
+    public int _max { get; init; } = 5;
+    public char[] _symbolsSeparators { get; init; } = { '*', '-', '+', '/' };
 
     /// <summary>Lower bound of k.</summary>
     public int Min => _min;

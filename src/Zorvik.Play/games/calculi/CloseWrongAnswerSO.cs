@@ -5,9 +5,9 @@ namespace Zorvik.Calculi;
 /// <summary>Moves the right answer (or a hidden term) by k x multiplier, k drawn in [min, max] without 0.</summary>
 public sealed class CloseWrongAnswerSO : WrongAnswerSettingsSO
 {
-    public int _min = -5;
-    public int _max = 5;
-    public int _multiplier = 1;
+    public int _min { get; init; } = -5;
+    public int _max { get; init; } = 5;
+    public int _multiplier { get; init; } = 1;
 
     /// <summary>Lower bound of k.</summary>
     public int Min => _min;

@@ -3,9 +3,9 @@ namespace Zorvik.Calculi;
 /// <summary>The shape of a template: left side, main operator, right side.</summary>
 public sealed class Equation
 {
-    public MainEquationTerm _term1 = new();
-    public EquationSymbol _symbol;
-    public MainEquationTerm _term2 = new();
+    public MainEquationTerm _term1 { get; init; } = new();
+    public EquationSymbol _symbol { get; init; }
+    public MainEquationTerm _term2 { get; init; } = new();
 
     /// <summary>Left side.</summary>
     public MainEquationTerm Term1 => _term1;

@@ -15,8 +15,8 @@ public sealed class EquationSettingsSO
 
     /// <summary>The template's name in the authored content.</summary>
     public string name = "";
-    public Equation _equation = new();
-    public EquationType _equationType;
+    public Equation _equation { get; init; } = new();
+    public EquationType _equationType { get; init; }
     public WrongAnswerType wrongAnswerType1 = WrongAnswerType.WrongSymbolDivision;
     public WrongAnswerSettingsSO? wrongAnswer1Settings;
     public WrongAnswerType wrongAnswerType2 = WrongAnswerType.WrongSymbolDivision;
@@ -27,7 +27,7 @@ public sealed class EquationSettingsSO
     public float equationDuration = 10;
     /// <summary>Authored rating; no game operation reads it.</summary>
     public int currentDifficulty;
-    public char[] _symbolsSeparators = { '*', '-', '+', '/' };
+    public char[] _symbolsSeparators { get; init; } = { '*', '-', '+', '/' };
 
     /// <summary>The shape of the expression.</summary>
     public Equation Equation => _equation;

@@ -7,11 +7,11 @@ namespace Zorvik.Calculi;
 public sealed class EquationTypewriter : Component
 {
     /// <summary>The text element typed into.</summary>
-    public Text _text = null!;
+    public Text _text { get; init; } = null!;
     /// <summary>Game seconds between two glyphs.</summary>
-    public float _secondsPerGlyph = 0.03f;
+    public float _secondsPerGlyph { get; init; } = 0.03f;
     /// <summary>Game seconds of the fade when the text disappears.</summary>
-    public float _hideSeconds = 0.15f;
+    public float _hideSeconds { get; init; } = 0.15f;
 
     private float _typed;
     private int _glyphs;

@@ -9,20 +9,20 @@ namespace Zorvik.Calculi;
 /// out takes one off the multiplier of a right answer. Raises OnEquationTimeout when it is empty.</summary>
 public sealed class MultiplierBar : Component, IFillable
 {
-    public CalculiSettingsSO _calculiSettings = null!;
+    public CalculiSettingsSO _calculiSettings { get; init; } = null!;
     /// <summary>The fill picture; its colour follows the fill from green to red.</summary>
-    public Image _multiplierFill = null!;
+    public Image _multiplierFill { get; init; } = null!;
     /// <summary>The fill's element: it spans from 1 - fill to the right end of the bar.</summary>
-    public RectTransform _multiplierFillRT = null!;
-    public List<RectTransform> _multiplierSteps = new();
-    public List<RectTransform> _multiplierSeparators = new();
-    public List<Text> _multiplierTexts = new();
-    public Color _desactivatedMultiplierColor = new(128, 128, 128, 255);
-    public bool _isTimerRunning;
-    public float _currentTimer;
-    public float _equationDuration;
-    public int _currentMultiplier = CalculiSettingsSO.StartMultiplier;
-    public int _currentMultiplierIndex;
+    public RectTransform _multiplierFillRT { get; init; } = null!;
+    public List<RectTransform> _multiplierSteps { get; init; } = new();
+    public List<RectTransform> _multiplierSeparators { get; init; } = new();
+    public List<Text> _multiplierTexts { get; init; } = new();
+    public Color _desactivatedMultiplierColor { get; init; } = new(128, 128, 128, 255);
+    private bool _isTimerRunning;
+    private float _currentTimer;
+    private float _equationDuration;
+    private int _currentMultiplier = CalculiSettingsSO.StartMultiplier;
+    private int _currentMultiplierIndex;
 
     private float _fill = 1f;
     private readonly object _fillTween = new();
