@@ -42,25 +42,19 @@ public sealed class AppSounds : Component
     protected override void OnEnable()
     {
         ApplyStoredSettings();
-        EventManager.GetEvent<string, int>(GameEvent.OnAddScore).Subscribe(OnScore);
+        this.Listen<string, int>(GameEvent.OnAddScore, OnScore);
         Marvendal.Bubble.ColorBubble.Popped += OnPop;
-        EventManager.GetEvent(GameEvent.OnCoinCollected).Subscribe(OnCoin);
-        EventManager.GetEvent<string, float>(GameEvent.OnCurrentTimerState).Subscribe(OnTimer);
-        EventManager.GetEvent(GameEvent.OnDisplayFinalScore).Subscribe(OnFinalScore);
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadMenu).Subscribe(OnMenu);
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Subscribe(OnGame);
+        this.Listen(GameEvent.OnCoinCollected, OnCoin);
+        this.Listen<string, float>(GameEvent.OnCurrentTimerState, OnTimer);
+        this.Listen(GameEvent.OnDisplayFinalScore, OnFinalScore);
+        this.Listen<GameSceneSO, bool>(GameEvent.OnLoadMenu, OnMenu);
+        this.Listen<GameSceneSO, bool>(GameEvent.OnLoadGame, OnGame);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent<string, int>(GameEvent.OnAddScore).Unsubscribe(OnScore);
         Marvendal.Bubble.ColorBubble.Popped -= OnPop;
-        EventManager.GetEvent(GameEvent.OnCoinCollected).Unsubscribe(OnCoin);
-        EventManager.GetEvent<string, float>(GameEvent.OnCurrentTimerState).Unsubscribe(OnTimer);
-        EventManager.GetEvent(GameEvent.OnDisplayFinalScore).Unsubscribe(OnFinalScore);
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadMenu).Unsubscribe(OnMenu);
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Unsubscribe(OnGame);
     }
 
     private static void OnScore(string category, int points)

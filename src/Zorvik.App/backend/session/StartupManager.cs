@@ -51,10 +51,7 @@ public sealed class StartupManager : Component
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent(GameEvent.OnRequestCreationGuest).Subscribe(OnNewGuestAccountHandler);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent(GameEvent.OnRequestCreationGuest).Unsubscribe(OnNewGuestAccountHandler);
+    protected override void OnEnable() => this.Listen(GameEvent.OnRequestCreationGuest, OnNewGuestAccountHandler);
 
     /// <inheritdoc/>
     protected override void Start()

@@ -58,15 +58,8 @@ public sealed class LoadingScreen : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnToggleLoadingScreen).Subscribe(ToggleLoadingScreen);
-        EventManager.GetEvent<bool>(GameEvent.OnToggleLoadingBar).Subscribe(ToggleLoadingBar);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnToggleLoadingScreen).Unsubscribe(ToggleLoadingScreen);
-        EventManager.GetEvent<bool>(GameEvent.OnToggleLoadingBar).Unsubscribe(ToggleLoadingBar);
+        this.Listen<GameSceneSO, bool>(GameEvent.OnToggleLoadingScreen, ToggleLoadingScreen);
+        this.Listen<bool>(GameEvent.OnToggleLoadingBar, ToggleLoadingBar);
     }
 
     /// <summary>Shows or hides the overlay for a scene load; a hide is ignored while the start-up bar runs.</summary>

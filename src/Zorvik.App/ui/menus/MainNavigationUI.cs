@@ -35,10 +35,7 @@ public sealed class MainNavigationUI : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<NavigationState>(GameEvent.OnSetNavigationState).Subscribe(SwitchIn);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<NavigationState>(GameEvent.OnSetNavigationState).Unsubscribe(SwitchIn);
+    protected override void OnEnable() => this.Listen<NavigationState>(GameEvent.OnSetNavigationState, SwitchIn);
 
     /// <summary>Makes a tab the active one.</summary>
     public void SwitchIn(NavigationState state)

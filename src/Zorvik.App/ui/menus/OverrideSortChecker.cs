@@ -18,10 +18,7 @@ public sealed class OverrideSortChecker : Component
     private bool _captured;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<bool>(GameEvent.OnCurrencyOverrideSort).Subscribe(OnOverrideSort);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<bool>(GameEvent.OnCurrencyOverrideSort).Unsubscribe(OnOverrideSort);
+    protected override void OnEnable() => this.Listen<bool>(GameEvent.OnCurrencyOverrideSort, OnOverrideSort);
 
     /// <summary>Lifts (true) or restores (false) the bar.</summary>
     public void OnOverrideSort(bool state)

@@ -26,10 +26,7 @@ public sealed class WaitingScreen : Component
     protected override void Awake() => _waitingScreen?.SceneObject.SetActive(false);
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<bool>(GameEvent.OnToggleWaitingScreen).Subscribe(ToggleWaitingScreen);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<bool>(GameEvent.OnToggleWaitingScreen).Unsubscribe(ToggleWaitingScreen);
+    protected override void OnEnable() => this.Listen<bool>(GameEvent.OnToggleWaitingScreen, ToggleWaitingScreen);
 
     /// <summary>Counts a request in (true) or out (false); shown while any is pending. Extra hides are ignored.</summary>
     public void ToggleWaitingScreen(bool state)

@@ -79,12 +79,12 @@ public sealed class GameplayUI : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnDisplayFinalScore).Subscribe(DisplayScore);
-        EventManager.GetEvent<int>(GameEvent.ForceUpdateScore).Subscribe(UpdateScore);
+        this.Listen<GameSO>(GameEvent.OnStartGame, Initialize);
+        this.Listen(GameEvent.OnDisplayFinalScore, DisplayScore);
+        this.Listen<int>(GameEvent.ForceUpdateScore, UpdateScore);
         // Points of the floating forms (match-3, Calculi) show during play too, not only at the next forced update.
-        EventManager.GetEvent<int>(GameEvent.OnScoreUpdated).Subscribe(UpdateScore);
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartTutorial).Subscribe(InitializeTutorial);
+        this.Listen<int>(GameEvent.OnScoreUpdated, UpdateScore);
+        this.Listen<GameSO>(GameEvent.OnStartTutorial, InitializeTutorial);
         _exitButton.OnClick += OpenGiveUpPopup;
         _skipTutorialButton.OnClick += SkipTutorial;
         ScoreNumberRelease.Arrived += OnNumberArrived;
@@ -93,11 +93,6 @@ public sealed class GameplayUI : Component
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnDisplayFinalScore).Unsubscribe(DisplayScore);
-        EventManager.GetEvent<int>(GameEvent.ForceUpdateScore).Unsubscribe(UpdateScore);
-        EventManager.GetEvent<int>(GameEvent.OnScoreUpdated).Unsubscribe(UpdateScore);
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartTutorial).Unsubscribe(InitializeTutorial);
         UnsubscribeTimer();
         _exitButton.OnClick -= OpenGiveUpPopup;
         _skipTutorialButton.OnClick -= SkipTutorial;
