@@ -1,4 +1,5 @@
 using Zorvik.Core;
+using Zorvik.Engine;
 using Zorvik.Engine.Recording;
 
 // Replays a recorded match without a window and prints what it scores: the app keeps the last one as
@@ -8,6 +9,8 @@ if (args.Length != 1 || args[0] is "--help" or "-h")
     Console.Error.WriteLine("usage: Zorvik.Replay FILE.zmr   replay a recorded match headless and print its score");
     return 2;
 }
+// The games' own log lines would bury the result.
+Log.ConsoleEnabled = false;
 try
 {
     var bytes = File.ReadAllBytes(args[0]);
@@ -19,7 +22,7 @@ try
     Console.WriteLine($"score {result.TotalScore}");
     return 0;
 }
-catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or MatchRecordFormatException)
 {
     Console.Error.WriteLine("The record cannot be replayed: " + e.Message);
     return 1;
