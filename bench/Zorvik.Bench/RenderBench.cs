@@ -10,8 +10,8 @@ using RlColor = Raylib_cs.Color;
 namespace Zorvik.Bench;
 
 /// <summary>Window frame-time benchmark (needs a display, e.g. xvfb-run): a probe scene of 180 shaded cubes, 40 gradient
-/// circles and a text line drawn straight with Raylib, then the real app in its own window: the menu and a Calculi
-/// practice match, 600 frames each, every frame drawn; then the idle menu's CPU use over 20 s with the normal loop.
+/// circles and a text line drawn straight with Raylib, then the real app in its own window: the menu, a Calculi
+/// practice match and a runner practice match, 600 frames each, every frame drawn; then the idle menu's CPU use over 20 s with the normal loop.
 /// Also prints the time from process start to the first menu frame and the resident memory in the menu.</summary>
 public static class RenderBench
 {
@@ -19,7 +19,7 @@ public static class RenderBench
     private const int MeasuredFrames = 600;
     private const double IdleSeconds = 20;
 
-    private enum Phase { ToMenu, MenuWarm, Menu, Idle, ToGame, GameWarm, Game, Done }
+    private enum Phase { ToMenu, MenuWarm, Menu, Idle, ToGame, GameWarm, Game, ToRunner, RunnerWarm, Runner, Done }
 
     /// <summary>Runs the probe and the app and prints the figures.</summary>
     public static void Run()
@@ -35,6 +35,7 @@ public static class RenderBench
         Console.WriteLine($"  probe (180 shaded cubes, 40 gradient circles, one text line)  median {Median(probe):F2} ms  p95 {P95(probe):F2} ms");
         Console.WriteLine($"  menu                                                          median {Median(app.Menu):F2} ms  p95 {P95(app.Menu):F2} ms  ({Median(app.Menu) / Median(probe):F2} x probe)");
         Console.WriteLine($"  calculi match                                                 median {Median(app.Game):F2} ms  p95 {P95(app.Game):F2} ms  ({Median(app.Game) / Median(probe):F2} x probe)");
+        Console.WriteLine($"  runner match                                                  median {Median(app.Runner):F2} ms  p95 {P95(app.Runner):F2} ms  ({Median(app.Runner) / Median(app.Menu):F2} x menu)");
         Console.WriteLine($"  idle menu CPU over {idleSeconds:F0} s: {app.IdleCores:F2} cores, "
             + (app.IdleDrawsPerSecond < 0 ? "every frame drawn" : $"{app.IdleDrawsPerSecond:F1} frames drawn per second"));
         Console.WriteLine($"  first menu frame {app.SecondsToMenu:F2} s after process start; resident memory in the menu {app.MenuRssMb:F0} MB");
@@ -107,7 +108,7 @@ public static class RenderBench
         Rlgl.End();
     }
 
-    private sealed record AppFigures(double[] Menu, double[] Game, double IdleCores, double SecondsToMenu, double MenuRssMb, double IdleDrawsPerSecond);
+    private sealed record AppFigures(double[] Menu, double[] Game, double[] Runner, double IdleCores, double SecondsToMenu, double MenuRssMb, double IdleDrawsPerSecond);
 
     /// <summary>Runs the app in its window through the menu, the idle period and a Calculi match.</summary>
     private static AppFigures App(double idleSeconds)
@@ -117,6 +118,9 @@ public static class RenderBench
         var options = AppOptions.Parse(new[] { "--data-dir", data }, out _)!;
         Directory.CreateDirectory(options.DataDir);
         StoredPrefs.Open(options.DataDir);
+        // A returning player: no app tour over the menu and no guided first play before the matches.
+        StoredPrefs.SetInt(Zorvik.Tutorial.TutorialFlags.AppTutorialKey, 1);
+        foreach (var g in GameCatalog.Games) if (g.TutorialCompletedSettingKey is { } key) StoredPrefs.SetInt(key, 1);
         EffectsRandom.InitState(7);
         AppScenes.Configure(options);
         AppScenes.ConnectBackend();
@@ -125,6 +129,7 @@ public static class RenderBench
         var phase = Phase.ToMenu;
         var menu = new List<double>();
         var game = new List<double>();
+        var runner = new List<double>();
         var count = 0;
         var last = Stopwatch.GetTimestamp();
         var idleStart = 0L;
@@ -189,6 +194,26 @@ public static class RenderBench
                     break;
                 case Phase.Game:
                     game.Add(ms);
+                    if (++count >= MeasuredFrames)
+                    {
+                        HostControl.DrawEveryFrame(false);
+                        phase = Phase.ToRunner;
+                        MatchSession.Current?.StartPractice(7);
+                        EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(GameCatalog.Runner, true);
+                    }
+                    break;
+                case Phase.ToRunner:
+                    if (SceneManager.LoadedScenes.Any(s => s.FindAll<Marvendal.Runner.PlayerController>().Count > 0) && !LoadingVisible())
+                    {
+                        phase = Phase.RunnerWarm; count = 0;
+                        HostControl.DrawEveryFrame(true);
+                    }
+                    break;
+                case Phase.RunnerWarm:
+                    if (++count >= WarmUpFrames) { phase = Phase.Runner; count = 0; }
+                    break;
+                case Phase.Runner:
+                    runner.Add(ms);
                     if (++count >= MeasuredFrames) { phase = Phase.Done; GameHost.QuitRequested = true; }
                     break;
             }
@@ -202,7 +227,7 @@ public static class RenderBench
         });
         AppScenes.Shutdown();
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return new AppFigures(menu.ToArray(), game.ToArray(), idleCores, toMenu, rss, idleDrawsPerSecond);
+        return new AppFigures(menu.ToArray(), game.ToArray(), runner.ToArray(), idleCores, toMenu, rss, idleDrawsPerSecond);
     }
 
     private static bool LoadingVisible() =>
