@@ -84,6 +84,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Circle(Vector2 center, float radius, Color c) { if (c.A > 0 && radius > 0) Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)(radius / 2), 16, 96), C(c)); }
 
     /// <inheritdoc/>
+    public void CircleGradient(Vector2 center, float radius, Color inner, Color outer)
+    {
+        if (inner.A == 0 && outer.A == 0 || radius <= 0) return;
+        Raylib.DrawCircleGradient((int)MathF.Round(center.X), (int)MathF.Round(center.Y), radius, C(inner), C(outer));
+    }
+
+    /// <inheritdoc/>
     public void Ring(Vector2 center, float inner, float outer, float start, float end, Color c)
     {
         if (c.A == 0 || outer <= 0) return;

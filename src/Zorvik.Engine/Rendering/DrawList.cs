@@ -20,7 +20,7 @@ public sealed class DrawList : IRenderer
 {
     private enum Op : byte
     {
-        Rect, RoundedRect, RoundedRectOutline, GradientRect, Circle, Ring, Line, Triangle, Text, Texture, PushClip, PopClip,
+        Rect, RoundedRect, RoundedRectOutline, GradientRect, Circle, CircleGradient, Ring, Line, Triangle, Text, Texture, PushClip, PopClip,
         Begin3D, End3D, Cube, CubeWires, Sphere, Cylinder, Plane, DrawMesh,
     }
 
@@ -72,6 +72,7 @@ public sealed class DrawList : IRenderer
                 case Op.RoundedRectOutline: r.RoundedRectOutline(new RectF(c.A, c.B, c.C, c.D), c.E, c.F, c.C1); break;
                 case Op.GradientRect: r.GradientRect(new RectF(c.A, c.B, c.C, c.D), c.C1, c.C2); break;
                 case Op.Circle: r.Circle(new Vector2(c.A, c.B), c.C, c.C1); break;
+                case Op.CircleGradient: r.CircleGradient(new Vector2(c.A, c.B), c.C, c.C1, c.C2); break;
                 case Op.Ring: r.Ring(new Vector2(c.A, c.B), c.C, c.D, c.E, c.F, c.C1); break;
                 case Op.Line: r.Line(new Vector2(c.A, c.B), new Vector2(c.C, c.D), c.E, c.C1); break;
                 case Op.Triangle: r.Triangle(new Vector2(c.A, c.B), new Vector2(c.C, c.D), new Vector2(c.E, c.F), c.C1); break;
@@ -106,6 +107,8 @@ public sealed class DrawList : IRenderer
     public void GradientRect(RectF r, Color top, Color bottom) => Add(Op.GradientRect, r.X, r.Y, r.Width, r.Height, c1: top, c2: bottom);
     /// <inheritdoc/>
     public void Circle(Vector2 center, float radius, Color c) => Add(Op.Circle, center.X, center.Y, radius, c1: c);
+    /// <inheritdoc/>
+    public void CircleGradient(Vector2 center, float radius, Color inner, Color outer) => Add(Op.CircleGradient, center.X, center.Y, radius, c1: inner, c2: outer);
     /// <inheritdoc/>
     public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color c) =>
         Add(Op.Ring, center.X, center.Y, innerRadius, outerRadius, startDegrees, endDegrees, c1: c);

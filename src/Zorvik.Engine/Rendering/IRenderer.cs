@@ -16,6 +16,17 @@ public interface IRenderer
     void GradientRect(RectF r, Color top, Color bottom);
     /// <summary>Fills a circle.</summary>
     void Circle(Vector2 center, float radius, Color c);
+    /// <summary>Fills a circle whose colour goes from inner at the centre to outer at the rim (one fill, for glows).
+    /// Renderers without it stack plain circles.</summary>
+    void CircleGradient(Vector2 center, float radius, Color inner, Color outer)
+    {
+        const int steps = 8;
+        for (var i = 0; i < steps; i++)
+        {
+            var t = i / (float)steps;
+            Circle(center, radius * (1 - t), Color.Lerp(outer, inner, t + 1f / steps).WithAlpha(1f / steps * 2));
+        }
+    }
     /// <summary>Fills a ring sector between two radii and two angles in degrees (0 = right, clockwise).</summary>
     void Ring(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color c);
     /// <summary>Draws a thick line.</summary>
