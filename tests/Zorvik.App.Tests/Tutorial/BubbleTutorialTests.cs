@@ -126,20 +126,6 @@ public sealed class BubbleTutorialTests : IDisposable
         Assert.Fail($"no lesson {lesson} waiting for {action}");
     }
 
-    public void DumpRun()
-    {
-        StartTutorial();
-        var lines = new List<string>();
-        while (_tutorial.IsRunning)
-        {
-            var st = _tutorial._currentStep!;
-            lines.Add($"{st.Source} wait={st.waitingForAction} cannon={CannonColor} spawn={SpawnColor} level={Manager.LevelIndex} rows={string.Join("|", Rows())} pts L{Points(BubbleScoringCategories.Levels)} D{Points(BubbleScoringCategories.Donut)} B{Points(BubbleScoringCategories.Bonus)} area={Input._tutorialPlayArea}");
-            PlayStep();
-        }
-        lines.Add($"end shown={_tutorial.StepsShown} early={_tutorial.EndedEarly} problems={string.Join(";", _tutorial.Problems)} errors={string.Join(";", _problems)}");
-        File.WriteAllLines("/tmp/tutab-bubble.txt", lines);
-    }
-
     [Fact]
     public void The_spawn_slot_gives_blue_then_pink_then_white_then_blue_for_every_later_bubble()
     {
@@ -199,15 +185,191 @@ public sealed class BubbleTutorialTests : IDisposable
         Assert.Equal(0, Manager.LevelIndex);
         Assert.False(Input._usingTutorialArea);
         Assert.True(Input._swapEnabled);
+        Assert.True(Input.InputsEnabled);
+        Assert.False(_tutorial._handAnimation.IsPlaying);
+        // The first tutorial board sized the view; it is as wide as the match's boards, so the match sees them whole.
+        Assert.Equal(((9 + 1) * 0.5f + 0.3f) * Canvas.Height / Canvas.Width, _parts.Camera.OrthographicSize, 3);
+        Host.RunSeconds(1f);
+        Assert.False(_tutorial._tutorialContainer.ActiveSelf);
         Assert.Empty(_problems);
     }
-}
-public sealed class BubbleTutorialDebug
-{
+
     [Fact]
-    public void Dump()
+    public void Taps_during_a_lesson_or_a_pause_move_nothing_on_and_only_a_shot_inside_the_area_ends_the_lesson()
     {
-        using var t = new BubbleTutorialTests();
-        t.DumpRun();
+        StartTutorial();
+        PlayUntilWaiting(WaitForAction.LaunchBubble, 1);
+        var shown = _tutorial.StepsShown;
+        // Outside the area (the empty middle of the board, a far corner, the top bar): no shot, no step.
+        foreach (var p in new[] { new Vector2(540, 1100), new Vector2(100, 300), new Vector2(540, 60) })
+        {
+            Host.InputScript.Tap(p);
+            Host.Step(3);
+        }
+        Assert.Equal(shown, _tutorial.StepsShown);
+        Assert.Empty(_match.Bus.Of(GameEvent.OnTutorialAction));
+        Assert.Equal(0, CannonColor);
+
+        var target = Input._tutorialPlayArea.Center;
+        Host.InputScript.Tap(target);
+        Host.Step();
+        Assert.Equal(new[] { "OnTutorialAction LaunchBubble" }, _match.Bus.Of(GameEvent.OnTutorialAction));
+        Assert.Equal(shown + 1, _tutorial.StepsShown);
+        Assert.True(_tutorial._currentStep!.showRuleInfo);
+        // The pause while the shot lands takes neither a tap nor a second shot; it ends once, on its timer.
+        for (var i = 0; i < 5; i++)
+        {
+            TapDim();
+            Host.InputScript.Tap(target);
+            Host.Step(3);
+        }
+        Assert.Equal(shown + 1, _tutorial.StepsShown);
+        Assert.Single(_match.Bus.Of(GameEvent.OnTutorialAction));
+        Assert.True(Host.RunUntil(() => _tutorial.StepsShown != shown + 1, 600));
+        Assert.Equal(shown + 2, _tutorial.StepsShown);
+        Assert.Equal(1, Manager.LevelIndex);
+        Assert.Equal(30, Points(BubbleScoringCategories.Donut));
+    }
+
+    [Fact]
+    public void The_keys_keep_to_the_lesson_no_swap_while_swapping_is_off_and_no_shot_during_the_swap_lesson()
+    {
+        StartTutorial();
+        PlayUntilWaiting(WaitForAction.LaunchBubble, 1);
+        Host.InputScript.Key(Key.S);
+        Host.Step(20);
+        Assert.Equal((0, 2), (CannonColor, SpawnColor));
+        PlayUntilWaiting(WaitForAction.SwapBubble, 1);
+        var shown = _tutorial.StepsShown;
+        Host.InputScript.Key(Key.Left).Key(Key.Space);
+        Host.Step(5);
+        Assert.NotNull(_parts.Cannon.ChargedBubble);
+        Assert.Equal(shown, _tutorial.StepsShown);
+        Host.InputScript.Key(Key.Down);
+        Host.Step();
+        Assert.Equal(shown + 1, _tutorial.StepsShown);
+        Assert.Equal("OnTutorialAction SwapBubble", _match.Bus.Of(GameEvent.OnTutorialAction).Last());
+    }
+
+    private void UseBoards(params string[][] boards)
+    {
+        var content = BubbleContent.LoadDefault();
+        _tutorial._tutorialLevels = boards.Select((rows, i) => Bubble.BubbleFixture.Board(content, rows, "board" + i)).ToList();
+    }
+
+    [Fact]
+    public void A_lesson_armed_while_the_last_shot_still_clears_the_board_opens_on_the_next_board_and_survives_input_locks()
+    {
+        UseBoards(new[] { "000000000" }, new[] { "333333333", "3333333333" });
+        _tutorial.LoadSteps(TutorialScript.Parse("bubble/locks.json", """
+            {"steps": [
+              {"showDialogue": true, "dialogueToShow": "Go", "functionsOnStep": ["InitializeTutorial"]},
+              {"isBackgroundActive": false, "waitingForAction": "LaunchBubble", "functionsOnStep": [{"call": "SetTutorialArea", "argument": "0,0 1,0"}]},
+              {"isBackgroundActive": false, "waitingForAction": "LaunchBubble",
+               "functionsOnStep": [{"call": "ForceSpecificDonut", "argument": 3}, {"call": "SetTutorialArea", "argument": "4,1"}]},
+              {"showDialogue": true, "dialogueToShow": "Done"}
+            ]}
+            """));
+        Assert.Empty(_tutorial.Problems);
+        StartTutorial();
+        PlayStep();
+        PlayStep();
+        // The shot flies and will clear the board: the next lesson waits for the next board, where the board change
+        // would have stopped the launcher and the input it armed.
+        Assert.Equal(2, _tutorial.PendingCalls);
+        Assert.True(Host.RunUntil(() => _tutorial.PendingCalls == 0 && _tutorial.AtRest && _parts.Cannon.ChargedBubble != null, 600));
+        Assert.Equal(1, Manager.LevelIndex);
+        Assert.Equal(500, Points(BubbleScoringCategories.Levels));
+        var area = Input._tutorialPlayArea;
+        Assert.True(area.Width > 0);
+        // A pause locks the input and gives it back: the lesson's area is still the only place that counts.
+        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(false);
+        Host.Step(3);
+        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(true);
+        Assert.Equal(area, Input._tutorialPlayArea);
+        Host.InputScript.Tap(new Vector2(900, 300));
+        Host.Step(3);
+        Assert.Equal(3, _tutorial.StepsShown);
+        Host.InputScript.Tap(area.Center);
+        Host.Step();
+        Assert.Equal(4, _tutorial.StepsShown);
+        Assert.False(_tutorial.EndedEarly);
+    }
+
+    public static TheoryData<string, string, int> Unreachable => new()
+    {
+        {
+            "no board left after the last one was cleared",
+            """
+            {"steps": [
+              {"showDialogue": true, "dialogueToShow": "Go", "functionsOnStep": ["InitializeTutorial"]},
+              {"isBackgroundActive": false, "waitingForAction": "LaunchBubble", "functionsOnStep": [{"call": "SetTutorialArea", "argument": "0,0 1,0"}]},
+              {"isBackgroundActive": false, "waitingForAction": "LaunchBubble",
+               "functionsOnStep": [{"call": "ForceSpecificDonut", "argument": 0}, {"call": "SetTutorialArea", "argument": "0,0"}]},
+              {"showDialogue": true, "dialogueToShow": "Never"}
+            ]}
+            """,
+            3
+        },
+        {
+            "a swap awaited while swapping is off",
+            """
+            {"steps": [
+              {"showDialogue": true, "dialogueToShow": "Go", "functionsOnStep": ["InitializeTutorial"]},
+              {"isBackgroundActive": false, "waitingForAction": "SwapBubble", "functionsOnStep": [{"call": "SetTutorialArea", "argument": "Spawn"}]},
+              {"showDialogue": true, "dialogueToShow": "Never"}
+            ]}
+            """,
+            2
+        },
+        {
+            "a shot awaited with no area to shoot at",
+            """
+            {"steps": [
+              {"showDialogue": true, "dialogueToShow": "Go", "functionsOnStep": ["InitializeTutorial"]},
+              {"isBackgroundActive": false, "waitingForAction": "LaunchBubble"},
+              {"showDialogue": true, "dialogueToShow": "Never"}
+            ]}
+            """,
+            2
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public void A_step_waiting_for_an_action_the_game_can_no_longer_raise_ends_the_tutorial_cleanly(string _, string json, int steps)
+    {
+        UseBoards(new[] { "000000000" });
+        _tutorial.LoadSteps(TutorialScript.Parse("bubble/stuck.json", json));
+        StartTutorial();
+        while (_tutorial.IsRunning && _tutorial.StepsShown < steps) PlayStep();
+        // The last shot lands and pops (about two seconds), the slots refill, then the step has nothing left to wait for.
+        Host.RunSeconds(5);
+        Assert.False(_tutorial.IsRunning);
+        Assert.True(_tutorial.EndedEarly);
+        Assert.Equal(steps, _tutorial.StepsShown);
+        Assert.False(_tutorial._dialogueBackground.CatchTouches);
+        Host.RunSeconds(GameManager.TutorialRestartDelaySeconds + 0.2f);
+        Assert.Single(_match.Bus.Of(GameEvent.OnStartGame));
+        Assert.False(Input._usingTutorialArea);
+    }
+
+    [Fact]
+    public void A_step_naming_an_unknown_area_a_colour_out_of_range_or_an_action_the_bubble_game_never_reports_is_skipped()
+    {
+        _tutorial.Problems.Clear();
+        _tutorial.LoadSteps(TutorialScript.Parse("bubble/bad.json", """
+            {"steps": [
+              {"showDialogue": true, "dialogueToShow": "a", "functionsOnStep": [{"call": "SetTutorialArea", "argument": "left"}]},
+              {"showDialogue": true, "dialogueToShow": "b", "functionsOnStep": [{"call": "ForceSpecificDonut", "argument": 7}]},
+              {"showDialogue": true, "dialogueToShow": "c", "waitingForAction": "SwapGem"},
+              {"showDialogue": true, "dialogueToShow": "d"}
+            ]}
+            """));
+        Assert.Equal(3, _tutorial.Problems.Count);
+        Assert.Contains("bubble/bad.json: step 1: call 'SetTutorialArea' needs board cells", _tutorial.Problems[0]);
+        Assert.Contains("bubble/bad.json: step 2: call 'ForceSpecificDonut' needs a colour from 0 to 3", _tutorial.Problems[1]);
+        Assert.Contains("bubble/bad.json: step 3: waits for the action 'SwapGem', which this game never reports", _tutorial.Problems[2]);
+        Assert.Single(_tutorial._tutorialSteps);
     }
 }
