@@ -372,4 +372,28 @@ public sealed class BubbleTutorialTests : IDisposable
         Assert.Contains("bubble/bad.json: step 3: waits for the action 'SwapGem', which this game never reports", _tutorial.Problems[2]);
         Assert.Single(_tutorial._tutorialSteps);
     }
+
+    [Fact]
+    public void A_reset_while_a_cleared_board_waits_for_the_next_one_builds_no_board_after_it()
+    {
+        UseBoards(new[] { "000000000" }, new[] { "333333333" });
+        _tutorial.LoadSteps(TutorialScript.Parse("bubble/reset.json", """
+            {"steps": [
+              {"showDialogue": true, "dialogueToShow": "Go", "functionsOnStep": ["InitializeTutorial"]},
+              {"isBackgroundActive": false, "waitingForAction": "LaunchBubble", "functionsOnStep": [{"call": "SetTutorialArea", "argument": "4,0"}]},
+              {"showRuleInfo": true, "ruleDuration": 5}
+            ]}
+            """));
+        StartTutorial();
+        PlayStep();
+        PlayStep();
+        Assert.True(Host.RunUntil(() => Manager.IsRelaunching, 300), "the shot did not clear the board");
+        var boards = Manager.BoardsStarted;
+        // The restart after a skipped tutorial resets the game in the frame the next board is due.
+        EventManager.GetEvent(GameEvent.ResetGame).Invoke();
+        Host.Step(5);
+        Assert.Equal(boards, Manager.BoardsStarted);
+        Assert.False(Manager.IsRelaunching);
+        Assert.DoesNotContain(Marvendal.Bubble.Bubble.AllLive, b => b.IsAlive);
+    }
 }
