@@ -36,6 +36,9 @@ public sealed class BubbleContent
     /// <summary>One line per problem found, naming the file and the board.</summary>
     public List<string> Problems { get; } = new();
 
+    /// <summary>The boards of the guided first play, in order (boards/tutorial.json; none when the file is absent).</summary>
+    public List<LevelSettingsSO> TutorialLevels { get; } = new();
+
     /// <summary>True when there is at least one board to play.</summary>
     public bool IsPlayable => Settings._levelsAvailable.Count + Settings._transitionLevelsAvailable.Count > 0;
 
@@ -49,6 +52,7 @@ public sealed class BubbleContent
         c.LoadSettings(folder);
         c.LoadBoards(folder, "boards/normal.json", c.Settings._levelsAvailable);
         c.LoadBoards(folder, "boards/transition.json", c.Settings._transitionLevelsAvailable);
+        if (File.Exists(Path.Combine(folder, "boards", "tutorial.json"))) c.LoadBoards(folder, "boards/tutorial.json", c.TutorialLevels);
         foreach (var p in c.Problems) Log.Error("<color=red>Bubble content: " + p + "</color>");
         return c;
     }

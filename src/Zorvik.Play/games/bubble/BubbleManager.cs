@@ -37,6 +37,8 @@ public sealed class BubbleManager : Component
     public GameSO? _gameData;
     private bool _matchEnded;
     private int _boardsStarted;
+    private int _relaunches;
+    private bool _relaunching;
 
     /// <summary>The cannon slot.</summary>
     public CannonContainer? Cannon => _cannon;
@@ -56,6 +58,13 @@ public sealed class BubbleManager : Component
     public bool MatchEnded => _matchEnded;
     /// <summary>Shot resolutions (and bomb passes) still running.</summary>
     public int RunningChains { get; private set; }
+
+    /// <summary>True from a cleared board until the next one is built.</summary>
+    public bool IsRelaunching => _relaunching;
+
+    /// <summary>True while a shot flies, a resolution runs, bubbles pop or fall, or the next board is being set up.</summary>
+    public bool IsBusy => RunningChains > 0 || _relaunching
+        || Bubble.AllLive.Any(b => b.IsAlive && (b._launchProcess != null || b.IsBeingDestroyed || b.HasFlag(BubbleFlag.Falling)));
 
     /// <summary>Columns of the odd rows of the board.</summary>
     public int SizeX => _currentLevel?.sizeX ?? 10;
@@ -147,10 +156,12 @@ public sealed class BubbleManager : Component
         SetUpBoard();
     }
 
-    /// <summary>Clears the board and builds the next tutorial board.</summary>
+    /// <summary>Clears the board and builds the next tutorial board; the launcher's bubbles stay in their slots.</summary>
     public void ForceNextTutorialLevel()
     {
-        DestroyAllBubbles();
+        var held = new[] { _cannon?.ChargedBubble, _spawn?.ChargedBubble };
+        foreach (var b in Bubble.AllLive.ToArray())
+            if (!held.Contains(b)) SceneObject.Destroy(b.SceneObject);
         SetTutorialLevel();
     }
 
@@ -242,9 +253,14 @@ public sealed class BubbleManager : Component
     /// <summary>Number of bubbles in the grid.</summary>
     public int CountBubbles() => AllBubbles.Sum(r => r.Count(b => b != null));
 
-    /// <summary>Destroys every bubble object and forgets the board sequence.</summary>
+    /// <summary>Destroys every bubble object and forgets the board sequence; a resolution or a next board still under
+    /// way is dropped, so nothing of the old board is built after the reset.</summary>
     public void ResetGame()
     {
+        StopAllRoutines();
+        RunningChains = 0;
+        _relaunches++;
+        _relaunching = false;
         DestroyAllBubbles();
         _levelIndex = -1;
     }
@@ -481,6 +497,8 @@ public sealed class BubbleManager : Component
     /// <summary>The board is cleared: points, quest, slots stopped, every bubble gone, then the next board.</summary>
     public async Task RelaunchedGame()
     {
+        var relaunch = ++_relaunches;
+        _relaunching = true;
         try
         {
             EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(false);
@@ -492,9 +510,13 @@ public sealed class BubbleManager : Component
             _spawn?.ResetRelaunch();
             DestroyAllBubbles();
             await NextFrame.Yield();
-            if (_matchEnded || IsDestroyed) return;
+            if (_matchEnded || IsDestroyed || relaunch != _relaunches) return;
             SetLevel();
         }
         catch (Exception e) { Log.Error($"Bubble: the next board failed: {e}"); }
+        finally
+        {
+            if (relaunch == _relaunches) _relaunching = false;
+        }
     }
 }

@@ -34,6 +34,7 @@ public static class BubbleScene
         var parts = BuildBoard(Content, CreateScoring(Content));
         parts.View.NextLabel = Text("BUBBLE_NEXT", "Next");
         parts.View.NoContentText = Content.IsPlayable ? "" : Text("BUBBLE_NO_CONTENT", "No boards to play");
+        BubbleGameTutorial.Build(game, parts, Content);
     }
 
     /// <summary>The scoring asset with the authored points and its floating-number templates.</summary>

@@ -115,6 +115,18 @@ public sealed class CameraManager : Component
         Transform.Position = new Vector3(p.X, y, p.Z);
     }
 
+    /// <summary>True when the rig would not move this frame: it stands at its target, or the board's top holds it back.</summary>
+    public bool IsSettled
+    {
+        get
+        {
+            var p = Transform.Position;
+            if (MathF.Abs(_targetY - p.Y) < 0.0001f) return true;
+            var topOk = _topPivot == null || _topPivot.Position.Y <= _topBubbleY + 1.8f;
+            return _targetY > p.Y && !topOk;
+        }
+    }
+
     /// <summary>Pixels of the canvas per world unit.</summary>
     public float PixelsPerUnit => Canvas.Height / (2 * _orthographicSize);
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Tutorial;
 
 namespace Marvendal.Bubble;
 
@@ -42,6 +44,8 @@ public sealed class CannonContainer : BubbleContainer
         _lastLaunchedBubble = bubble;
         ChargedBubble = null;
         Launched?.Invoke(bubble);
+        // A tutorial step waiting for a shot moves on at the launch, not at the landing.
+        EventManager.GetEvent<WaitForAction>(GameEvent.OnTutorialAction).Invoke(WaitForAction.LaunchBubble);
         return true;
     }
 }

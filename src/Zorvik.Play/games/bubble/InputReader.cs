@@ -26,6 +26,8 @@ public sealed class InputReader : Component
     public bool _down;
     public bool _usingTutorialArea;
     public RectF _tutorialPlayArea;
+    /// <summary>The swap "button" (a press on the spawn slot, or down / S): off while a tutorial lesson forbids swapping.</summary>
+    public bool _swapEnabled = true;
     private bool _inputsEnabled;
     private bool _matchEnded;
     private float _keyAngle = 90f;
@@ -93,11 +95,44 @@ public sealed class InputReader : Component
         ActivateInputs();
     }
 
-    /// <summary>True when the canvas point is inside the play area and the cannon holds a bubble.</summary>
-    public bool CanPlay(Vector2 s)
+    /// <summary>Forgets the tutorial's area: every touch of the play area counts again, and swapping is allowed.</summary>
+    public void ClearTutorialArea()
     {
-        var area = _usingTutorialArea ? _tutorialPlayArea : _playArea;
-        return area.Contains(s) && _cannon?.ChargedBubble != null;
+        _usingTutorialArea = false;
+        _tutorialPlayArea = default;
+        _swapEnabled = true;
+    }
+
+    /// <summary>Makes the swap usable or not (the tutorial's lessons).</summary>
+    public void ToggleSwap(bool state) => _swapEnabled = state;
+
+    /// <summary>The canvas rectangle where touches count now.</summary>
+    public RectF ActiveArea => _usingTutorialArea ? _tutorialPlayArea : _playArea;
+
+    private bool InArea(Vector2 s)
+    {
+        var area = ActiveArea;
+        return area.Width > 0 && area.Height > 0 && area.Contains(s);
+    }
+
+    /// <summary>True when the canvas point is inside the play area and the cannon holds a bubble.</summary>
+    public bool CanPlay(Vector2 s) => InArea(s) && _cannon?.ChargedBubble != null;
+
+    /// <summary>True when a swap may be asked for at the canvas point (the spawn slot's place).</summary>
+    public bool CanSwapAt(Vector2 s) => _swapEnabled && (!_usingTutorialArea || InArea(s));
+
+    // A keyboard shot has no touch point: inside a tutorial's area it fires only along a path that crosses the area.
+    private bool PathCrossesArea(RaycastData data)
+    {
+        if (!_usingTutorialArea) return true;
+        var from = _cannon!.Position2D;
+        foreach (var to in data.points)
+        {
+            for (var i = 1; i <= 24; i++)
+                if (InArea(_camera!.WorldToCanvas(Vector2.Lerp(from, to, i / 24f)))) return true;
+            from = to;
+        }
+        return false;
     }
 
     /// <inheritdoc/>
@@ -111,7 +146,7 @@ public sealed class InputReader : Component
 
         if (pressed && _bubbleSpawn != null && Vector2.Distance(s, _camera.WorldToCanvas(_bubbleSpawn.Position2D)) <= SwapRadius)
         {
-            _bubbleSpawn.SwitchBubble();
+            if (CanSwapAt(s)) _bubbleSpawn.SwitchBubble();
             _down = false;
             _aimLine?.Hide();
             return;
@@ -141,7 +176,11 @@ public sealed class InputReader : Component
     // Keyboard: left/right turn the aim (the line shows), space fires, down or S swaps. True when it took the frame.
     private bool UpdateKeys()
     {
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) { _bubbleSpawn?.SwitchBubble(); return true; }
+        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S))
+        {
+            if (_bubbleSpawn != null && CanSwapAt(_camera!.WorldToCanvas(_bubbleSpawn.Position2D))) _bubbleSpawn.SwitchBubble();
+            return true;
+        }
         var turn = (Input.GetKey(Key.Left) ? 1 : 0) - (Input.GetKey(Key.Right) ? 1 : 0);
         if (turn != 0)
         {
@@ -153,7 +192,8 @@ public sealed class InputReader : Component
         var dir = Direction(_keyAngle);
         if (Input.GetKeyDown(Key.Space))
         {
-            if (_cannon!.ChargedBubble != null)
+            if (_cannon!.ChargedBubble != null
+                && PathCrossesArea(RaycastManager.RaycastHit2D(_cannon.Position2D, dir, _cannon.ChargedBubble.SceneObject)))
             {
                 var target = _cannon.Position2D + dir * 5;
                 Fire(dir, _camera!.WorldToCanvas(target), target);

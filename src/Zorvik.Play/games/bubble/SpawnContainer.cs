@@ -1,4 +1,6 @@
+using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Tutorial;
 
 namespace Marvendal.Bubble;
 
@@ -27,6 +29,7 @@ public sealed class SpawnContainer : BubbleContainer
         if (mine == null || theirs == null || IsRolling || cannon.IsRolling) return false;
         SwitchBall(this, cannon, mine, true, b => cannon.ChargedBubble = b);
         cannon.SwitchBall(cannon, this, theirs, false, b => ChargedBubble = b);
+        EventManager.GetEvent<WaitForAction>(GameEvent.OnTutorialAction).Invoke(WaitForAction.SwapBubble);
         return true;
     }
 }

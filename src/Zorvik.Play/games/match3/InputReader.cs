@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Tutorial;
 
 namespace Marvendal.Match3;
 
@@ -108,7 +109,8 @@ public sealed class InputReader : Component
 
     private static bool InTutorial => MatchSession.IsInTutorial;
 
-    private bool Accepted(CellPos c) => !InTutorial || _tutorialAcceptedCells is not { Count: > 0 } || _tutorialAcceptedCells.Contains(c);
+    // In a tutorial: no list accepts every cell, a list only its own cells (an empty list none, between two lessons).
+    private bool Accepted(CellPos c) => !InTutorial || _tutorialAcceptedCells == null || _tutorialAcceptedCells.Contains(c);
 
     protected override void Update()
     {
@@ -165,6 +167,7 @@ public sealed class InputReader : Component
         sc.Locked = true;
         ec.Locked = true;
         Board.ProcessSwap(s, e);
+        EventManager.GetEvent<WaitForAction>(GameEvent.OnTutorialAction).Invoke(WaitForAction.SwapGem);
         return true;
     }
 
@@ -174,8 +177,9 @@ public sealed class InputReader : Component
         if (InTutorial && !_tutorialCanTap) return;
         if ((p - _startClick).LengthSquared() >= TapDistanceSquared) return;
         var c = _boardManager.WorldToCell(_startClick);
-        if (!Accepted(c)) return;
-        if (Board.CellData.ContainsKey(c)) Board.ProcessActivation(c);
+        if (!Accepted(c) || !Board.CellData.ContainsKey(c)) return;
+        Board.ProcessActivation(c);
+        EventManager.GetEvent<WaitForAction>(GameEvent.OnTutorialAction).Invoke(WaitForAction.TapGem);
     }
 
     private void CheckKeys()
@@ -200,7 +204,11 @@ public sealed class InputReader : Component
             if (CursorPicked)
             {
                 CursorPicked = false;
-                if (cell.ContainingGem is { Usable: true } && (!InTutorial || _tutorialCanTap) && Accepted(Cursor)) Board.ProcessActivation(Cursor);
+                if (cell.ContainingGem is { Usable: true } && (!InTutorial || _tutorialCanTap) && Accepted(Cursor))
+                {
+                    Board.ProcessActivation(Cursor);
+                    EventManager.GetEvent<WaitForAction>(GameEvent.OnTutorialAction).Invoke(WaitForAction.TapGem);
+                }
             }
             else if (cell.CanBeMoved) CursorPicked = true;
         }

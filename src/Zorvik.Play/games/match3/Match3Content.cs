@@ -24,6 +24,11 @@ public sealed class Match3Content
     /// <summary>One line per problem found.</summary>
     public List<string> Problems { get; } = new();
     public bool IsPlayable => Settings.BoardsAvailable.Count > 0;
+    /// <summary>The fixed board of the guided first play (tutorial-board.json), or null when it is absent or unsound.</summary>
+    public BoardSettingsSO? TutorialBoard { get; private set; }
+
+    /// <summary>File of the tutorial's board, beside the other content files.</summary>
+    public const string TutorialBoardFile = "tutorial-board.json";
 
     public static Match3Content LoadDefault() => Load(Path.Combine(AppContext.BaseDirectory, "content", FolderName));
 
@@ -35,6 +40,7 @@ public sealed class Match3Content
         c.LoadBonuses(folder);
         c.LoadSettings(folder);
         c.LoadBoards(folder);
+        if (File.Exists(Path.Combine(folder, TutorialBoardFile))) c.LoadTutorialBoard(folder);
         foreach (var p in c.Problems) Log.Error("<color=red>Match3 content: " + p + "</color>");
         return c;
     }
@@ -190,8 +196,18 @@ public sealed class Match3Content
         }
     }
 
+    private void LoadTutorialBoard(string folder)
+    {
+        if (Read(folder, TutorialBoardFile) is not { } root) return;
+        var problems = new List<string>();
+        var board = ReadBoard(root, problems);
+        if (board != null && problems.Count == 0) { TutorialBoard = board; return; }
+        foreach (var p in problems) Problems.Add($"{Where(TutorialBoardFile)}: {p}; the tutorial has no board");
+    }
+
     /// <summary>Reads a layout: rows from top to bottom, '#' a cell, a digit a cell with a preset gem of that kind,
-    /// 'S' a spawner, '.' nothing. Cells and spawners register in reading order.</summary>
+    /// 'S' a spawner, '.' nothing. Cells and spawners register in reading order. An optional "origin" [x, y] names the
+    /// cell of the bottom row's first column (0, 0 when absent).</summary>
     private BoardSettingsSO? ReadBoard(JsonElement root, List<string> problems)
     {
         var b = new BoardSettingsSO { _name = Str(root, "name") ?? "" };
@@ -225,22 +241,30 @@ public sealed class Match3Content
                 forced[col] = list;
             }
         }
-        return Layout(b, rows, forced, problems) ? b : null;
+        var origin = default(CellPos);
+        if (root.TryGetProperty("origin", out var o))
+        {
+            if (o.ValueKind == JsonValueKind.Array && o.GetArrayLength() == 2 && o[0].TryGetInt32(out var ox) && o[1].TryGetInt32(out var oy)) origin = new CellPos(ox, oy);
+            else problems.Add("origin: must be [x, y], two whole numbers");
+        }
+        return Layout(b, rows, forced, problems, origin) ? b : null;
     }
 
     /// <summary>Builds a board's layout from rows written top to bottom: '#' a cell, a digit a cell with a preset gem
     /// of that kind, 'S' a spawner, '.' nothing; cells and spawners register in reading order. False when the rows hold
     /// no cell; every other problem is added to the list.</summary>
-    public static bool Layout(BoardSettingsSO b, IReadOnlyList<string> rows, IReadOnlyDictionary<int, List<GemTemplate>>? forced, List<string> problems)
+    public static bool Layout(BoardSettingsSO b, IReadOnlyList<string> rows, IReadOnlyDictionary<int, List<GemTemplate>>? forced, List<string> problems,
+        CellPos origin = default)
     {
         forced ??= new Dictionary<int, List<GemTemplate>>();
         var spawners = new List<CellPos>();
         for (var r = 0; r < rows.Count; r++)
         {
-            var y = rows.Count - 1 - r;
-            for (var x = 0; x < rows[r].Length; x++)
+            var y = origin.Y + rows.Count - 1 - r;
+            for (var col = 0; col < rows[r].Length; col++)
             {
-                var ch = rows[r][x];
+                var x = origin.X + col;
+                var ch = rows[r][col];
                 var p = new CellPos(x, y);
                 if (ch == '#') b._board.Cells.Add((p, null));
                 else if (ch == 'S') spawners.Add(p);
@@ -248,10 +272,10 @@ public sealed class Match3Content
                 {
                     var kind = ch - '0';
                     var preset = b._gemsAvailable.FirstOrDefault(g => g.GemType == kind);
-                    if (preset == null) problems.Add($"rows[{r}]: the preset gem kind {kind} at column {x} is not a gem of this board");
+                    if (preset == null) problems.Add($"rows[{r}]: the preset gem kind {kind} at column {col} is not a gem of this board");
                     b._board.Cells.Add((p, preset));
                 }
-                else if (ch != '.' && ch != ' ') problems.Add($"rows[{r}]: unknown tile '{ch}' at column {x}");
+                else if (ch != '.' && ch != ' ') problems.Add($"rows[{r}]: unknown tile '{ch}' at column {col}");
             }
         }
         if (b._board.Cells.Count == 0) { problems.Add("rows: the layout has no cell"); return false; }

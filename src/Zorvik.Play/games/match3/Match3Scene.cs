@@ -29,6 +29,7 @@ public static class Match3Scene
         var manager = Create(Content.Settings, Content.Scoring);
         manager._view!._comboFormat = Text("MATCH3_COMBO", "Combo x{0}");
         manager._view._noContentText = Text("MATCH3_NO_CONTENT", "No boards to play");
+        Match3GameTutorial.Build(game, manager, Content);
     }
 
     /// <summary>Creates the game's objects in the scene being built and returns the board manager, ready for OnStartGame.</summary>
