@@ -33,8 +33,8 @@ public sealed class TutorialRulePanel : Component
         _timeFill.FillAmount = Math.Clamp(1f - _elapsed / _duration, 0f, 1f);
     }
 
-    /// <summary>A rule panel template with texts of the Tutorial table and an icon.</summary>
-    public static Engine.Template Template(string name, string titleKey, string bodyKey, UISprite icon, GradientColors colors) => new(name, () =>
+    /// <summary>A rule panel template with an icon and two texts of a string table (the Tutorial table unless named).</summary>
+    public static Engine.Template Template(string name, string titleKey, string bodyKey, UISprite icon, GradientColors colors, string table = GameTutorial.Table) => new(name, () =>
     {
         var rt = UIFactory.Create(name, null);
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
@@ -47,7 +47,7 @@ public sealed class TutorialRulePanel : Component
         title.MinFontSize = 40;
         title.OutlineColor = Theme.TitleOutline;
         title.OutlineWidth = 5;
-        title.Content = Localization.Get(GameTutorial.Table, titleKey);
+        title.Content = Localization.Get(table, titleKey);
         var body = UiKit.Label(rt, "Body", Theme.FontBody + 4, Theme.TextPrimary, FontStyle.Regular, TextAlign.Center);
         body.RectTransform.Stretch(70, 270, 70, 120);
         body.Wrap = true;
@@ -55,7 +55,7 @@ public sealed class TutorialRulePanel : Component
         body.MinFontSize = 30;
         body.LineSpacing = 1.28f;
         body.VerticalAlign = VerticalAlign.Middle;
-        body.Content = Localization.Get(GameTutorial.Table, bodyKey);
+        body.Content = Localization.Get(table, bodyKey);
         var track = UIFactory.Create("TimeTrack", rt).StretchBottom(60, 22, 120, 120);
         track.Add(new Image { Shape = ImageShape.Pill, Color = Theme.Surface, RaycastTarget = false });
         var fill = UIFactory.Create("TimeFill", track).Stretch(3, 3, 3, 3).Add(new Image
