@@ -37,7 +37,7 @@ public sealed class SolitaireGameTutorial : GameTutorial
     public SolitaireHandHint? _dragHand;
 
     // Highlights and hands that name cards wait for the deal to put the cards in place.
-    private Action? _pending;
+    private readonly List<Action> _pending = new();
     private int _pendingStep;
 
     /// <inheritdoc/>
@@ -92,7 +92,7 @@ public sealed class SolitaireGameTutorial : GameTutorial
     /// <inheritdoc/>
     protected override void OnTutorialStarted(GameSO? gameData)
     {
-        _pending = null;
+        _pending.Clear();
         ToggleHintButton(false);
         _solitaireManager.Initialize(gameData);
     }
@@ -101,7 +101,7 @@ public sealed class SolitaireGameTutorial : GameTutorial
     protected override void OnTutorialStopping()
     {
         // Whatever the lesson had locked is given back to the player.
-        _pending = null;
+        _pending.Clear();
         HideDragHint();
         _solitaireManager.ActivateCards();
         _solitaireManager.ToggleDrawPile(true);
@@ -126,18 +126,19 @@ public sealed class SolitaireGameTutorial : GameTutorial
     protected override void Update()
     {
         base.Update();
-        if (_pending == null) return;
-        if (!IsRunning || StepsShown != _pendingStep) { _pending = null; return; }
+        if (_pending.Count == 0) return;
+        if (!IsRunning || StepsShown != _pendingStep) { _pending.Clear(); return; }
         if (!Rules.IsReady || _solitaireManager.IsDealing) return;
-        var run = _pending;
-        _pending = null;
-        run();
+        var runs = _pending.ToList();
+        _pending.Clear();
+        foreach (var run in runs) run();
     }
 
     private void WhenDealt(Action run)
     {
         if (Rules.IsReady && !_solitaireManager.IsDealing) { run(); return; }
-        _pending = run;
+        if (_pendingStep != StepsShown) _pending.Clear();
+        _pending.Add(run);
         _pendingStep = StepsShown;
     }
 
