@@ -26,11 +26,19 @@ public sealed class RunnerContentTests : IDisposable
         Assert.Empty(c.FirstPattern!.Layout.Obstacles);
         Assert.Equal(-20, c.Settings.EnergyLostOnHit);
         Assert.Equal(new[] { 2, 3, 5 }, c.Scoring.AvaialbleMultipliers);
-        // Every pattern can be reached from the opening one.
-        var seen = new HashSet<string>();
-        var todo = new Stack<PatternSettingsSO>(new[] { c.FirstPattern! });
-        while (todo.Count > 0) { var p = todo.Pop(); if (seen.Add(p.name)) foreach (var n in p.AvailableNextPatterns) todo.Push(n); }
-        Assert.Equal(c.Patterns.Count, seen.Count);
+        // Every pattern can be reached from the opening one or the tutorial's; a match's track never meets a tutorial zone.
+        HashSet<string> Reach(PatternSettingsSO from)
+        {
+            var seen = new HashSet<string>();
+            var todo = new Stack<PatternSettingsSO>(new[] { from });
+            while (todo.Count > 0) { var p = todo.Pop(); if (seen.Add(p.name)) foreach (var n in p.AvailableNextPatterns) todo.Push(n); }
+            return seen;
+        }
+        var match = Reach(c.FirstPattern!);
+        Assert.Equal(c.Patterns.Count, match.Union(Reach(c.TutorialStart!)).Count());
+        Assert.All(match, n => Assert.Empty(c.Patterns[n].Layout.Triggers));
+        Assert.Equal(new[] { "CollectCoin", "Jump", "Roll", "WaitForNextTrigger", "WaitForNextTrigger" },
+            Reach(c.TutorialStart!).Except(match).SelectMany(n => c.Patterns[n].Layout.Triggers).Select(t => t.Action.ToString()).Order());
     }
 
     private void Write(string file, string json) => File.WriteAllText(Path.Combine(_dir, file), json);
