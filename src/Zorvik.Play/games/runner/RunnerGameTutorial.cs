@@ -165,8 +165,8 @@ public sealed class RunnerGameTutorial : GameTutorial
         var track = UIFactory.Create("TrackArea", container);
         track.AnchorMin = track.AnchorMax = Vector2.Zero;
         track.Pivot = new Vector2(0.5f, 0.5f);
-        track.SizeDelta = new Vector2(940, 900);
-        track.AnchoredPosition = new Vector2(540, 930);
+        track.SizeDelta = new Vector2(940, 860);
+        track.AnchoredPosition = new Vector2(540, 900);
         track.BlocksRaycasts = false;
         tutorial.RegisterObject("Track", track);
         tutorial.RegisterObject("HandLine", Hand(container, "HandLine", h => h._lineAnimation = true));
