@@ -194,6 +194,9 @@ public sealed class RunnerTutorialTests : IDisposable
         while (Time.TimeScale > 0 && frames < 100) { Host.Step(); frames++; scales.Add(Time.TimeScale); }
         Assert.True(frames is >= 17 and <= 19, string.Join(" ", scales));
         var z = Player.Transform.Position.Z;
+        // The camera, which a match starts on OnStartGame, follows the tutorial's run too.
+        Assert.True(_f.World.Camera.IsFollowing);
+        Assert.InRange(z - _f.World.Camera.Transform.Position.Z, 5f, 14f);
         var hand = _tutorial.FindObject("HandLine")!.Transform.GetChild(0).SceneObject.GetComponent<Zorvik.Engine.UI.RectTransform>()!;
         var seen = new HashSet<Vector2>();
         for (var i = 0; i < 30; i++)

@@ -40,10 +40,13 @@ public sealed class RunnerGameTutorial : GameTutorial
     public TrackManager _trackManager = null!;
     /// <summary>The swipe reader.</summary>
     public InputReader _inputReader = null!;
+    /// <summary>The follow camera, which a match starts on OnStartGame and the tutorial's run starts itself.</summary>
+    public CameraManager? _cameraManager;
 
     private bool[]? _preset;
     private Tween? _timeTween;
     private bool _timeRunning = true;
+    private GameSO? _gameData;
 
     /// <inheritdoc/>
     public override IReadOnlyCollection<WaitForAction> ReportedActions => Reported;
@@ -56,7 +59,14 @@ public sealed class RunnerGameTutorial : GameTutorial
     {
         foreach (var name in Presets.Keys) RegisterCall(name, _ => SetPreset(name));
         RegisterCall(nameof(ToggleTimeScale), a => ToggleTimeScale(a == "true"), a => a is "true" or "false" ? null : "needs true or false");
-        RegisterCall("TutorialInitialize", _ => _playerController.TutorialInitialize());
+        RegisterCall(nameof(TutorialInitialize), _ => TutorialInitialize());
+    }
+
+    /// <summary>Starts the run of the tutorial (no timer, no swipe event) with the camera following it.</summary>
+    public void TutorialInitialize()
+    {
+        _playerController.TutorialInitialize();
+        _cameraManager?.Initialize(_gameData!);
     }
 
     /// <summary>Left and right only.</summary>
@@ -110,6 +120,7 @@ public sealed class RunnerGameTutorial : GameTutorial
     {
         _preset = null;
         _timeRunning = true;
+        _gameData = gameData;
     }
 
     /// <inheritdoc/>
@@ -158,6 +169,7 @@ public sealed class RunnerGameTutorial : GameTutorial
             _playerController = parts.Player,
             _trackManager = parts.Track,
             _inputReader = parts.Input,
+            _cameraManager = parts.Camera,
             _gameTutorialKey = game.TutorialCompletedSettingKey ?? "",
         }, "RunnerTutorial", withSkipButton: false);
         var container = tutorial._tutorialContainerCG;
