@@ -53,7 +53,7 @@ public sealed class RunnerContentTests : IDisposable
         Write("scoring.json", """{ "coin": 10 }""");
         Write("patterns/start.json", """{ "name": "start", "length": 30, "safe": true, "next": ["good"] }""");
         Write("patterns/fan.json", """{ "name": "fan", "length": 30, "next": ["good", "lonely"] }""");
-        Write("patterns/good.json", """{ "name": "good", "length": 25, "next": ["start", "good"] }""");
+        Write("patterns/good.json", """{ "name": "good", "length": 25, "next": ["start", "good"], "triggers": [{ "action": "Jump", "z": 10 }, { "action": "Swipe", "z": 12 }, { "action": "Roll", "z": 40 }] }""");
         Write("patterns/lonely.json", """{ "name": "lonely", "length": 25, "next": [] }""");
         Write("patterns/typo.json", """{ "name": "typo", "length": 25, "next": ["nowhere"] }""");
         Write("patterns/flat.json", """{ "name": "flat", "length": 0, "next": ["good"] }""");
@@ -65,6 +65,10 @@ public sealed class RunnerContentTests : IDisposable
         Assert.Contains(c.Problems, p => p.Contains("patterns/flat.json") && p.Contains("'flat'") && p.Contains("zero length"));
         Assert.Contains(c.Problems, p => p.Contains("patterns/behind.json") && p.Contains("'typo' was left out"));
         Assert.Contains(c.Problems, p => p.Contains("patterns/fan.json") && p.Contains("'lonely' was left out"));
+        // A zone can only report what zones report, and must lie on its segment; the pattern keeps its good zones.
+        Assert.Contains(c.Problems, p => p.Contains("patterns/good.json") && p.Contains("reports 'Swipe'"));
+        Assert.Contains(c.Problems, p => p.Contains("patterns/good.json") && p.Contains("a trigger zone at z 40, outside the segment"));
+        Assert.Equal(new[] { new TriggerPlacement(Zorvik.Tutorial.WaitForAction.Jump, 10) }, c.Patterns["good"].Layout.Triggers);
         Assert.True(c.IsPlayable);
         Assert.Equal(new[] { "good" }, c.Patterns["start"].AvailableNextPatterns.Select(n => n.name));
     }
