@@ -133,28 +133,34 @@ public sealed class SolitaireTutorialTests : IDisposable
         Assert.Null(DeckSettingsSO.Problem(SolitaireScene.Content.Deck.ForcedDeck));
         StartTutorial();
         Assert.True(Host.RunUntil(() => _manager.IsReady, 600));
-        Assert.Equal("6♦ A♠ 5♣ 7♠ K♠ 2♦ Q♣", string.Join(" ", Rules.TableauPiles.Select(p => p.GetTopCard()!.Label)));
+        Assert.Equal("6♦ A♠ 5♣ 3♥ K♠ 5♦ Q♣", string.Join(" ", Rules.TableauPiles.Select(p => p.GetTopCard()!.Label)));
         Assert.Equal(24, Rules.StockPile.Cards.Count);
         Assert.Equal("Q♥", Rules.StockPile.GetTopCard()!.Label);
         Assert.Empty(_tutorial.Problems);
         Assert.Equal(13, _tutorial._tutorialSteps.Count);
     }
 
-    // The step numbers are those of solitaire/tutorial.json; the usable cards are those each lesson is about.
+    // The step numbers are those of solitaire/tutorial.json; the usable cards are those each lesson is about, and the
+    // authored deck leaves them exactly the lesson's move, so no lesson can be played out of turn.
     [Theory]
-    [InlineData(1, "")]
-    [InlineData(3, "A♠")]
-    [InlineData(4, "")]
-    [InlineData(5, "5♣ 6♦")]
-    [InlineData(6, "6♦")]
-    [InlineData(7, "K♠")]
-    public void Each_lesson_lets_the_player_touch_only_its_cards(int step, string usable)
+    [InlineData(1, "", "")]
+    [InlineData(3, "A♠", "A♠>Foundation")]
+    [InlineData(4, "", "")]
+    [InlineData(5, "5♣ 6♦", "5♣>Column0")]
+    [InlineData(6, "6♦", "6♦>Column2")]
+    [InlineData(7, "K♠", "K♠>Column0")]
+    public void Each_lesson_lets_the_player_touch_only_its_cards_and_they_have_one_move(int step, string usable, string moves)
     {
         StartTutorial();
         PlayUntilStep(step);
         Assert.True(Host.RunUntil(() => _manager.IsReady, 600));
         Assert.Equal(usable, Usable(Rules));
         Assert.False(Rules.CanDraw);
+        var legal = Rules.AvailableCards.Where(c => c.IsMoveable)
+            .SelectMany(c => Rules.AllPiles.Where(p => p != c.CurrentPile && p.Kind != Pile.PileType.Stock && p.CanAddCard(c))
+                .Select(p => c.Label + ">" + (p.Kind == Pile.PileType.Foundation ? "Foundation" : p.Name)))
+            .Distinct();
+        Assert.Equal(moves, string.Join(" ", legal));
     }
 
     [Fact]
@@ -207,8 +213,10 @@ public sealed class SolitaireTutorialTests : IDisposable
     {
         StartTutorial();
         var table = "";
+        Hint? hint = null;
         while (_tutorial.IsRunning)
         {
+            if (_tutorial.StepsShown == 10) hint = _manager.LastHint;
             if (_tutorial.StepsShown == 11) table = Rules.Describe();
             if (skip && _tutorial.StepsShown == 6)
             {
@@ -224,8 +232,10 @@ public sealed class SolitaireTutorialTests : IDisposable
         Assert.False(_match.Session.IsInTutorial);
         Assert.Equal(1, _match.Bus.Count(GameEvent.OnEndTutorial));
         // Every lesson's move was made: the ace on a foundation, the run on the seven, the king and the queen in the emptied column.
-        if (!skip) Assert.Contains("Column0:K♠,Q♥ | Column1:9♦ | Column2:3♣(down),3♥ | Column3:3♦(down),3♠(down),4♣(down),7♠,6♦,5♣", table);
+        if (!skip) Assert.Contains("Column0:K♠,Q♥ | Column1:9♦ | Column2:3♣(down),7♠,6♦,5♣ | Column3:3♦(down),3♠(down),4♣(down),3♥", table);
         if (!skip) Assert.Contains("Foundation0:A♠ |", table);
+        // The hint lesson's hint is the move its next step names: the queen of hearts onto the king of spades.
+        if (!skip) Assert.Equal("Q♥ Column0", $"{hint!.card.Label} {hint.pile.Name}");
         // Nothing the lessons locked outlives the tutorial: no dim catching touches, time at 1, cards, stock and hint usable.
         Assert.False(_tutorial._dialogueBackground.CatchTouches);
         Assert.Equal(1f, Time.TimeScale);
@@ -240,7 +250,7 @@ public sealed class SolitaireTutorialTests : IDisposable
         Assert.True(Host.RunUntil(() => _manager.IsReady, 600));
         Assert.Equal(52, Rules.AvailableCards.Count);
         Assert.False(Rules.IsTutorial);
-        Assert.NotEqual("6♦ A♠ 5♣ 7♠ K♠ 2♦ Q♣", string.Join(" ", Rules.TableauPiles.Select(p => p.GetTopCard()!.Label)));
+        Assert.NotEqual("6♦ A♠ 5♣ 3♥ K♠ 5♦ Q♣", string.Join(" ", Rules.TableauPiles.Select(p => p.GetTopCard()!.Label)));
         Assert.False(_tutorial._tutorialContainer.ActiveSelf);
         Assert.Empty(_problems);
     }
