@@ -33,7 +33,7 @@ public sealed class TutorialRulePanel : Component
         _timeFill.FillAmount = Math.Clamp(1f - _elapsed / _duration, 0f, 1f);
     }
 
-    /// <summary>A rule panel template with texts of a string table (the Tutorial table unless named) and an icon.</summary>
+    /// <summary>A rule panel template with an icon and two texts of a string table (the Tutorial table unless named).</summary>
     public static Engine.Template Template(string name, string titleKey, string bodyKey, UISprite icon, GradientColors colors, string table = GameTutorial.Table) => new(name, () =>
     {
         var rt = UIFactory.Create(name, null);

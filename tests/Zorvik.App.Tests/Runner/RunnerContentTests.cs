@@ -26,11 +26,19 @@ public sealed class RunnerContentTests : IDisposable
         Assert.Empty(c.FirstPattern!.Layout.Obstacles);
         Assert.Equal(-20, c.Settings.EnergyLostOnHit);
         Assert.Equal(new[] { 2, 3, 5 }, c.Scoring.AvaialbleMultipliers);
-        // Every pattern can be reached from the opening one.
-        var seen = new HashSet<string>();
-        var todo = new Stack<PatternSettingsSO>(new[] { c.FirstPattern! });
-        while (todo.Count > 0) { var p = todo.Pop(); if (seen.Add(p.name)) foreach (var n in p.AvailableNextPatterns) todo.Push(n); }
-        Assert.Equal(c.Patterns.Count, seen.Count);
+        // Every pattern can be reached from the opening one or the tutorial's; a match's track never meets a tutorial zone.
+        HashSet<string> Reach(PatternSettingsSO from)
+        {
+            var seen = new HashSet<string>();
+            var todo = new Stack<PatternSettingsSO>(new[] { from });
+            while (todo.Count > 0) { var p = todo.Pop(); if (seen.Add(p.name)) foreach (var n in p.AvailableNextPatterns) todo.Push(n); }
+            return seen;
+        }
+        var match = Reach(c.FirstPattern!);
+        Assert.Equal(c.Patterns.Count, match.Union(Reach(c.TutorialStart!)).Count());
+        Assert.All(match, n => Assert.Empty(c.Patterns[n].Layout.Triggers));
+        Assert.Equal(new[] { "CollectCoin", "Jump", "Roll", "WaitForNextTrigger", "WaitForNextTrigger" },
+            Reach(c.TutorialStart!).Except(match).SelectMany(n => c.Patterns[n].Layout.Triggers).Select(t => t.Action.ToString()).Order());
     }
 
     private void Write(string file, string json) => File.WriteAllText(Path.Combine(_dir, file), json);
@@ -45,7 +53,7 @@ public sealed class RunnerContentTests : IDisposable
         Write("scoring.json", """{ "coin": 10 }""");
         Write("patterns/start.json", """{ "name": "start", "length": 30, "safe": true, "next": ["good"] }""");
         Write("patterns/fan.json", """{ "name": "fan", "length": 30, "next": ["good", "lonely"] }""");
-        Write("patterns/good.json", """{ "name": "good", "length": 25, "next": ["start", "good"] }""");
+        Write("patterns/good.json", """{ "name": "good", "length": 25, "next": ["start", "good"], "triggers": [{ "action": "Jump", "z": 10 }, { "action": "Swipe", "z": 12 }, { "action": "Roll", "z": 40 }] }""");
         Write("patterns/lonely.json", """{ "name": "lonely", "length": 25, "next": [] }""");
         Write("patterns/typo.json", """{ "name": "typo", "length": 25, "next": ["nowhere"] }""");
         Write("patterns/flat.json", """{ "name": "flat", "length": 0, "next": ["good"] }""");
@@ -57,6 +65,10 @@ public sealed class RunnerContentTests : IDisposable
         Assert.Contains(c.Problems, p => p.Contains("patterns/flat.json") && p.Contains("'flat'") && p.Contains("zero length"));
         Assert.Contains(c.Problems, p => p.Contains("patterns/behind.json") && p.Contains("'typo' was left out"));
         Assert.Contains(c.Problems, p => p.Contains("patterns/fan.json") && p.Contains("'lonely' was left out"));
+        // A zone can only report what zones report, and must lie on its segment; the pattern keeps its good zones.
+        Assert.Contains(c.Problems, p => p.Contains("patterns/good.json") && p.Contains("reports 'Swipe'"));
+        Assert.Contains(c.Problems, p => p.Contains("patterns/good.json") && p.Contains("a trigger zone at z 40, outside the segment"));
+        Assert.Equal(new[] { new TriggerPlacement(Zorvik.Tutorial.WaitForAction.Jump, 10) }, c.Patterns["good"].Layout.Triggers);
         Assert.True(c.IsPlayable);
         Assert.Equal(new[] { "good" }, c.Patterns["start"].AvailableNextPatterns.Select(n => n.name));
     }

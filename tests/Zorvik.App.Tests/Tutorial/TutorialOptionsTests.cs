@@ -41,6 +41,8 @@ public sealed class TutorialOptionsTests
     [InlineData(new[] { "--tutorial", "Calculi" }, "calculi", null, null)]
     [InlineData(new[] { "--tutorial", "bubble" }, "bubble", null, null)]
     [InlineData(new[] { "--tutorial", "match3" }, "match3", null, null)]
+    [InlineData(new[] { "--tutorial", "solitaire" }, "solitaire", null, null)]
+    [InlineData(new[] { "--tutorial", "runner" }, "runner", null, null)]
     [InlineData(new[] { "--play", "calculi" }, null, "calculi", null)]
     [InlineData(new[] { "--tutorial" }, null, null, "--tutorial needs one of")]
     [InlineData(new[] { "--tutorial", "chess" }, null, null, "--tutorial needs one of")]

@@ -20,7 +20,12 @@ public sealed class PatternLayout
     public List<LanePoint> Checkpoints = new();
     /// <summary>Covered stretches where the camera lowers.</summary>
     public List<Stretch> Tunnels = new();
+    /// <summary>Zones across the track that report a tutorial action when the player runs into them.</summary>
+    public List<TriggerPlacement> Triggers = new();
 }
+
+/// <summary>A tutorial trigger zone across every lane at z, reporting its action.</summary>
+public sealed record TriggerPlacement(Zorvik.Tutorial.WaitForAction Action, float Z);
 
 /// <summary>A stretch of ground from z From to To over some lanes.</summary>
 public sealed record GroundPiece(float From, float To, int[] Lanes);

@@ -65,6 +65,9 @@ public sealed class PlayerCollider : Component, ITriggerHandler3D
                     _player.RunnerScoring.SendScore(_player.RunnerScoring.Bumper);
                 }
                 break;
+            case RunnerLayers.TutorialTrigger:
+                o.GetComponent<Zorvik.Tutorial.ActionTrigger>()?.Enter(_player.SceneObject);
+                break;
             case BonusLayerIndex:
                 var bonus = o.GetComponent<Bonus>();
                 if (bonus == null || bonus.IsActivated) return;

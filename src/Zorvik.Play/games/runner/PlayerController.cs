@@ -53,6 +53,7 @@ public sealed class PlayerController : Component
     public const float LaneCheckLift = 0.5f;
 
     private bool _recovering;
+    private bool _starting;
     private bool _ended;
     private readonly object _timers = new();
 
@@ -74,6 +75,10 @@ public sealed class PlayerController : Component
     public float VerticalVelocity => _currentVerticalVelocity;
     /// <summary>The lane the character is in or moving to.</summary>
     public int CurrentLaneIndex => _currentLaneIndex;
+    /// <summary>True from the start of a run until the character moves (the wait before the speed ramp).</summary>
+    public bool IsRunStarting => _starting;
+    /// <summary>True while the character is being put back on the track after a fall.</summary>
+    public bool IsRecovering => _recovering;
     /// <summary>True once the match has ended for the character.</summary>
     public bool GameEnding => _gameEnding;
 
@@ -138,9 +143,11 @@ public sealed class PlayerController : Component
         _startX = Transform.Position.X;
     }
 
-    private static IEnumerator StartAfterWait(Action then)
+    private IEnumerator StartAfterWait(Action then)
     {
+        _starting = true;
         yield return new WaitForSeconds(1f);
+        _starting = false;
         then();
     }
 
@@ -433,6 +440,7 @@ public sealed class PlayerController : Component
     {
         _tutorialAcceptedMovements = null;
         _isMoving = false;
+        _starting = false;
         _changingLaneTween?.Kill();
         Tweens.Kill(_timers);
         EndSliding();

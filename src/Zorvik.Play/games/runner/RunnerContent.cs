@@ -23,6 +23,8 @@ public sealed class RunnerContent
     public RunnerScoringSettingsSO Scoring { get; } = new();
     /// <summary>Seconds an energy bonus adds.</summary>
     public float EnergyRecovered { get; private set; } = 10;
+    /// <summary>The pattern that opens the tutorial's track, or null.</summary>
+    public PatternSettingsSO? TutorialStart { get; private set; }
     /// <summary>The pattern that opens every track (safe: nothing to dodge on it).</summary>
     public PatternSettingsSO? FirstPattern { get; private set; }
     /// <summary>Curvature of the bent world (divided by 1000 for the shader).</summary>
@@ -202,6 +204,18 @@ public sealed class RunnerContent
             var z = Float(e, "z", 0);
             if (InRange(lane, z, "a checkpoint")) layout.Checkpoints.Add(new LanePoint(lane, z));
         }
+        foreach (var e in Array(root, "triggers"))
+        {
+            var actionText = Str(e, "action", "");
+            var z = Float(e, "z", 0);
+            if (!Enum.TryParse<Zorvik.Tutorial.WaitForAction>(actionText, false, out var action) || int.TryParse(actionText, out _)
+                || action is not (Zorvik.Tutorial.WaitForAction.WaitForNextTrigger or Zorvik.Tutorial.WaitForAction.Jump or Zorvik.Tutorial.WaitForAction.Roll or Zorvik.Tutorial.WaitForAction.CollectCoin))
+            {
+                Problems.Add($"{where}: a trigger zone reports '{actionText}', which is not one of WaitForNextTrigger, Jump, Roll, CollectCoin; left out");
+                continue;
+            }
+            if (InRange(1, z, "a trigger zone")) layout.Triggers.Add(new TriggerPlacement(action, z));
+        }
         foreach (var e in Array(root, "tunnels"))
         {
             var from = Float(e, "from", 0);
@@ -269,6 +283,12 @@ public sealed class RunnerContent
             var name = e.GetString() ?? "";
             if (Patterns.TryGetValue(name, out var p)) st._availableStartingPatterns.Add(p);
             else Problems.Add($"{Where("settings.json")}: starting pattern '{name}' is not in the graph; left out");
+        }
+        var tutorialStart = Str(s, "tutorialStart", "");
+        if (tutorialStart.Length > 0)
+        {
+            if (Patterns.TryGetValue(tutorialStart, out var tp)) TutorialStart = tp;
+            else Problems.Add($"{Where("settings.json")}: tutorial start pattern '{tutorialStart}' is not in the graph");
         }
         var first = Str(s, "firstPattern", "");
         if (first.Length > 0)

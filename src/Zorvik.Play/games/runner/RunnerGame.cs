@@ -15,6 +15,8 @@ public sealed class RunnerGame : GameDefinition
     /// <inheritdoc/>
     public override TimerType TimerType => TimerType.Bar;
     /// <inheritdoc/>
+    public override bool HasTutorial => true;
+    /// <inheritdoc/>
     public override void LoadContent() => _ = RunnerScene.Content;
 
     /// <inheritdoc/>

@@ -21,9 +21,11 @@ public static class RunnerLayers
     public const int SmallObstacle = 22;
     /// <summary>Bumpers.</summary>
     public const int Bumper = 23;
+    /// <summary>The tutorial track's trigger zones.</summary>
+    public const int TutorialTrigger = 24;
 
     /// <summary>Mask of the ground.</summary>
     public const int GroundMask = 1 << Ground;
     /// <summary>Everything the player's trigger box reports.</summary>
-    public const int PlayerContacts = (1 << Obstacle) | (1 << Coin) | (1 << Bonus) | (1 << Tunnel) | (1 << SmallObstacle) | (1 << Bumper);
+    public const int PlayerContacts = (1 << Obstacle) | (1 << Coin) | (1 << Bonus) | (1 << Tunnel) | (1 << SmallObstacle) | (1 << Bumper) | (1 << TutorialTrigger);
 }

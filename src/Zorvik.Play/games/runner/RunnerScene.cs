@@ -33,7 +33,8 @@ public static class RunnerScene
             BuildNoContent();
             return;
         }
-        BuildWorld(content, CreateScoring(content.Scoring));
+        var parts = BuildWorld(content, CreateScoring(content.Scoring));
+        RunnerGameTutorial.Build(game, parts);
     }
 
     /// <summary>What the scene holds, for tests.</summary>
@@ -64,6 +65,7 @@ public static class RunnerScene
         {
             _player = player.Transform, _runnerSettings = content.Settings, _forceFirstPattern = content.FirstPattern,
             _segmentCount = content.SegmentCount, _segmentContainer = container.Transform,
+            _tutorialStart = content.TutorialStart,
         });
 
         var controller = player.AddComponent(new PlayerController

@@ -12,6 +12,8 @@ public static class SegmentBuilder
 {
     /// <summary>Thickness of the ground slabs.</summary>
     public const float GroundThickness = 0.6f;
+    /// <summary>Depth of a tutorial trigger zone along the track.</summary>
+    public const float TriggerDepth = 1f;
     /// <summary>Height of coin centres above the ground.</summary>
     public const float CoinHeight = 0.85f;
 
@@ -79,6 +81,14 @@ public static class SegmentBuilder
         }
         var half = (n * d) / 2;
         foreach (var t in layout.Tunnels) BuildTunnel(root, t, half);
+        foreach (var t in layout.Triggers)
+        {
+            var zone = Child(root, "TutorialTrigger " + t.Action);
+            zone.Layer = RunnerLayers.TutorialTrigger;
+            zone.Transform.LocalPosition = new Vector3(0, 0, t.Z);
+            zone.AddComponent(new BoxCollider3D { Center = new Vector3(0, 2, 0), Size = new Vector3(2 * half + 2, 4, TriggerDepth), IsTrigger = true });
+            zone.AddComponent(new Zorvik.Tutorial.ActionTrigger { _actionOnEnter = t.Action });
+        }
 
         root.AddComponent(new TrackSegment { _entriesContainer = entries.Transform, Pattern = pattern });
         return root;

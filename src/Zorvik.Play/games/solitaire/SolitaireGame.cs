@@ -15,6 +15,8 @@ public sealed class SolitaireGame : GameDefinition
     /// <inheritdoc/>
     public override TimerType TimerType => TimerType.Text;
     /// <inheritdoc/>
+    public override bool HasTutorial => true;
+    /// <inheritdoc/>
     public override void LoadContent() => _ = SolitaireScene.Content;
 
     /// <inheritdoc/>

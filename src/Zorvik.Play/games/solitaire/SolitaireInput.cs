@@ -215,7 +215,7 @@ public sealed class SolitaireInput : Component
             if (Rules.StockPile.HasCards) _manager.DrawCard();
             else _manager.RefillStock();
         }
-        if (Input.GetKeyDown(HintKey)) _manager.GetHint();
+        if (Input.GetKeyDown(HintKey) && _manager.HintAllowed) _manager.GetHint();
         if (Input.GetKeyDown(Key.Right)) MovePlace(1);
         if (Input.GetKeyDown(Key.Left)) MovePlace(-1);
         if (Input.GetKeyDown(Key.Up)) MoveDepth(1);

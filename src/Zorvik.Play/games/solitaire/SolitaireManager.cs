@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Engine.UI;
 
 namespace Marvendal.Solitaire;
 
@@ -41,6 +42,8 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     public List<Pile> _foundationPiles = new();
     /// <summary>Parent of the card pictures.</summary>
     public SceneObject _cardContainer = null!;
+    /// <summary>The hint button; while it is not pressable the hint key does nothing either (the tutorial's lessons).</summary>
+    public Button? _hintButton;
     /// <summary>Where the hint's malus floats from (canvas pixels).</summary>
     public Func<Vector2> _hintButtonPosition = () => new Vector2(540, 1800);
     /// <summary>The scoring entries.</summary>
@@ -132,8 +135,8 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     /// <summary>The picture of a card.</summary>
     public CardVisual? Visual(Card? card) => card != null && _visuals.TryGetValue(card, out var v) ? v : null;
 
-    /// <summary>Match start: the scoring listed with 0 points, then the deal.</summary>
-    public void Initialize(GameSO gameData)
+    /// <summary>Match start (and the tutorial's start): the scoring listed with 0 points, then the deal.</summary>
+    public void Initialize(GameSO? gameData)
     {
         _gameData = gameData;
         InMatch = true;
@@ -205,6 +208,27 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
         LastHint = hint;
         return true;
     }
+
+    /// <summary>True while the hint can be asked for: the hint button is pressable (or there is none).</summary>
+    public bool HintAllowed => _hintButton == null || _hintButton.IsDestroyed || _hintButton.Interactable;
+
+    /// <summary>The tutorial's start of a lesson: every card unusable and drawing off.</summary>
+    public void InitializeTutorial() => _rules.DesactivateCards();
+
+    /// <summary>Exactly the listed cards (suit and rank) become usable; drawing stops.</summary>
+    public void DesactivateCards(IReadOnlyCollection<(Card.Suits Suit, Card.Types Type)>? cardsToIgnore) => _rules.DesactivateCards(cardsToIgnore);
+
+    /// <summary>Every card unusable; drawing stops.</summary>
+    public void DesactivateCards() => _rules.DesactivateCards();
+
+    /// <summary>Every card usable again (drawing unchanged).</summary>
+    public void ActivateCards() => _rules.ActivateCards();
+
+    /// <summary>Switches drawing from the stock on or off.</summary>
+    public void ToggleDrawPile(bool state) => _rules.ToggleDrawPile(state);
+
+    /// <summary>True while the deal runs.</summary>
+    public bool IsDealing => _deal is { IsRunning: true };
 
     /// <summary>The last hint shown.</summary>
     public Hint? LastHint { get; private set; }

@@ -188,8 +188,9 @@ public sealed class SolitaireRules
         WastePile.AddCard(card);
         if (IsTutorial)
         {
-            _feedback.TutorialAction(SolitaireAction.DrawStockPile);
+            // Drawing closes before the action is reported, so a step started by this draw can open it again.
             CanDraw = false;
+            _feedback.TutorialAction(SolitaireAction.DrawStockPile);
         }
         return true;
     }

@@ -35,6 +35,7 @@ public static class SolitaireScene
     {
         PracticeSeed.Apply();
         var manager = BuildTable(CreateScoring(), Text("SOLITAIRE_NO_MORE_MOVES", "No more moves!"));
+        SolitaireGameTutorial.Build(game, manager);
         if (DebugShow.Name is "nomoves" or "win")
             manager.SceneObject.AddComponent(new SolitaireStaging { _manager = manager, _which = DebugShow.Name });
     }
@@ -72,7 +73,7 @@ public static class SolitaireScene
         {
             _stockPile = stock, _wastePile = waste, _tableauPiles = tableau, _foundationPiles = foundations,
             _cardContainer = container, _solitaireScoringSettings = scoring, _noMoreMovePopup = popup,
-            _hintButtonPosition = () => hint.RectTransform.Rect.Center,
+            _hintButton = hint, _hintButtonPosition = () => hint.RectTransform.Rect.Center,
             _starParticles = Stars, _deckSettings = Content.Deck,
         });
         popup._manager = manager;
