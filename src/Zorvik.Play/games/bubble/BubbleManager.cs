@@ -99,21 +99,11 @@ public sealed class BubbleManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
-        EventManager.GetEvent<Bubble, Bubble?>(GameEvent.OnBubbleLaunchedStopped).Subscribe(OnBubbleLaunchedStopped);
-        EventManager.GetEvent(GameEvent.CheckSeparatedBalls).Subscribe(OnCheckSeparatedBalls);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetGame);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(OnEndGame);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
-        EventManager.GetEvent<Bubble, Bubble?>(GameEvent.OnBubbleLaunchedStopped).Unsubscribe(OnBubbleLaunchedStopped);
-        EventManager.GetEvent(GameEvent.CheckSeparatedBalls).Unsubscribe(OnCheckSeparatedBalls);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetGame);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(OnEndGame);
+        this.Listen<GameSO>(GameEvent.OnStartGame, Initialize);
+        this.Listen<Bubble, Bubble?>(GameEvent.OnBubbleLaunchedStopped, OnBubbleLaunchedStopped);
+        this.Listen(GameEvent.CheckSeparatedBalls, OnCheckSeparatedBalls);
+        this.Listen(GameEvent.ResetGame, ResetGame);
+        this.Listen(GameEvent.OnEndGame, OnEndGame);
     }
 
     /// <summary>Start of a match: scoring initialised, the first board, the countdown started.</summary>

@@ -9,10 +9,7 @@ public sealed class ColorUpdate : Component
     public BubbleContainer? _bubbleContainer;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<int>(GameEvent.OnColorRemoved).Subscribe(OnColorRemoved);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<int>(GameEvent.OnColorRemoved).Unsubscribe(OnColorRemoved);
+    protected override void OnEnable() => this.Listen<int>(GameEvent.OnColorRemoved, OnColorRemoved);
 
     private void OnColorRemoved(int c)
     {

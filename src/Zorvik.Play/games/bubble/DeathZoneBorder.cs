@@ -18,14 +18,7 @@ public sealed class DeathZoneBorder : ObjectTrigger
     protected override void OnEnable()
     {
         base.OnEnable();
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(OnEndGame);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(OnEndGame);
+        this.Listen(GameEvent.OnEndGame, OnEndGame);
     }
 
     private void OnEndGame() => _reachedEnd = true;

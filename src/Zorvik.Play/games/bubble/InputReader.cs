@@ -42,17 +42,9 @@ public sealed class InputReader : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(OnStartGame);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(OnEndGame);
-        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Subscribe(ToggleInputs);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(OnStartGame);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(OnEndGame);
-        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Unsubscribe(ToggleInputs);
+        this.Listen<GameSO>(GameEvent.OnStartGame, OnStartGame);
+        this.Listen(GameEvent.OnEndGame, OnEndGame);
+        this.Listen<bool>(GameEvent.ToggleInputs, ToggleInputs);
     }
 
     private void OnStartGame(GameSO _)

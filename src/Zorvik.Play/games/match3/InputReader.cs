@@ -35,18 +35,10 @@ public sealed class InputReader : Component
 
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(ActivateInputs);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(DesactivateInputsForGood);
-        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Subscribe(ToggleInputs);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetInputs);
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(ActivateInputs);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(DesactivateInputsForGood);
-        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Unsubscribe(ToggleInputs);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetInputs);
+        this.Listen<GameSO>(GameEvent.OnStartGame, ActivateInputs);
+        this.Listen(GameEvent.OnEndGame, DesactivateInputsForGood);
+        this.Listen<bool>(GameEvent.ToggleInputs, ToggleInputs);
+        this.Listen(GameEvent.ResetGame, ResetInputs);
     }
 
     public void ActivateInputs(GameSO? gameData)

@@ -35,16 +35,9 @@ public sealed class Match3Manager : Component, IBoardListener
 
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(LockBoardDefinitely);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetGame);
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(LockBoardDefinitely);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetGame);
+        this.Listen<GameSO>(GameEvent.OnStartGame, Initialize);
+        this.Listen(GameEvent.OnEndGame, LockBoardDefinitely);
+        this.Listen(GameEvent.ResetGame, ResetGame);
     }
 
     protected override void OnDestroy()

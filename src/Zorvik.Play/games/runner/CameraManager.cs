@@ -37,19 +37,15 @@ public sealed class CameraManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
-        EventManager.GetEvent<float>(GameEvent.OnChangedLane).Subscribe(OnChangedLane);
-        EventManager.GetEvent<bool>(GameEvent.OnBumper).Subscribe(OnBumper);
-        EventManager.GetEvent<bool>(GameEvent.OnToggleTunnelCamera).Subscribe(OnToggleTunnel);
+        this.Listen<GameSO>(GameEvent.OnStartGame, Initialize);
+        this.Listen<float>(GameEvent.OnChangedLane, OnChangedLane);
+        this.Listen<bool>(GameEvent.OnBumper, OnBumper);
+        this.Listen<bool>(GameEvent.OnToggleTunnelCamera, OnToggleTunnel);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
-        EventManager.GetEvent<float>(GameEvent.OnChangedLane).Unsubscribe(OnChangedLane);
-        EventManager.GetEvent<bool>(GameEvent.OnBumper).Unsubscribe(OnBumper);
-        EventManager.GetEvent<bool>(GameEvent.OnToggleTunnelCamera).Unsubscribe(OnToggleTunnel);
         Tweens.Kill(this);
     }
 

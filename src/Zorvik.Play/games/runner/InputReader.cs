@@ -20,17 +20,9 @@ public sealed class InputReader : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent(GameEvent.OnPlayerMoveable).Subscribe(EnableInputs);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(DisableInputs);
-        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Subscribe(ToggleInputs);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent(GameEvent.OnPlayerMoveable).Unsubscribe(EnableInputs);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(DisableInputs);
-        EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Unsubscribe(ToggleInputs);
+        this.Listen(GameEvent.OnPlayerMoveable, EnableInputs);
+        this.Listen(GameEvent.OnEndGame, DisableInputs);
+        this.Listen<bool>(GameEvent.ToggleInputs, ToggleInputs);
     }
 
     private void EnableInputs() => ToggleInputs(true);

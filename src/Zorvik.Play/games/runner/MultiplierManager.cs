@@ -47,15 +47,13 @@ public sealed class MultiplierManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<int>(GameEvent.OnActivateMultiplier).Subscribe(ActivateMultiplier);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetMultiplier);
+        this.Listen<int>(GameEvent.OnActivateMultiplier, ActivateMultiplier);
+        this.Listen(GameEvent.ResetGame, ResetMultiplier);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent<int>(GameEvent.OnActivateMultiplier).Unsubscribe(ActivateMultiplier);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetMultiplier);
         _multiplierTween?.Kill();
         Tweens.Kill(_slide);
     }

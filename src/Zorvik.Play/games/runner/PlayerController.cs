@@ -94,17 +94,14 @@ public sealed class PlayerController : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(OnEndGame);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetPlayer);
+        this.Listen<GameSO>(GameEvent.OnStartGame, Initialize);
+        this.Listen(GameEvent.OnEndGame, OnEndGame);
+        this.Listen(GameEvent.ResetGame, ResetPlayer);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(OnEndGame);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetPlayer);
         Tweens.Kill(_timers);
         _changingLaneTween?.Kill();
     }

@@ -66,21 +66,16 @@ public sealed class TrackManager : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent(GameEvent.OnSlowDown).Subscribe(SlowDown);
-        EventManager.GetEvent(GameEvent.OnSoftSlowDown).Subscribe(SoftSlowDown);
-        EventManager.GetEvent<bool>(GameEvent.OnToggleMovement).Subscribe(ToggleMovement);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(OnResetGame);
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(OnStartGame);
+        this.Listen(GameEvent.OnSlowDown, SlowDown);
+        this.Listen(GameEvent.OnSoftSlowDown, SoftSlowDown);
+        this.Listen<bool>(GameEvent.OnToggleMovement, ToggleMovement);
+        this.Listen(GameEvent.ResetGame, OnResetGame);
+        this.Listen<GameSO>(GameEvent.OnStartGame, OnStartGame);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent(GameEvent.OnSlowDown).Unsubscribe(SlowDown);
-        EventManager.GetEvent(GameEvent.OnSoftSlowDown).Unsubscribe(SoftSlowDown);
-        EventManager.GetEvent<bool>(GameEvent.OnToggleMovement).Unsubscribe(ToggleMovement);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(OnResetGame);
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(OnStartGame);
         _ramp?.Kill();
     }
 

@@ -38,10 +38,7 @@ public sealed class SolitaireInput : Component
     private SolitaireRules Rules => _manager.Rules;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Subscribe(ToggleInputs);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Unsubscribe(ToggleInputs);
+    protected override void OnEnable() => this.Listen<bool>(GameEvent.ToggleInputs, ToggleInputs);
 
     /// <summary>Switches the player's input on or off; switching off drops a drag where it started.</summary>
     public void ToggleInputs(bool state)

@@ -95,18 +95,15 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Subscribe(OnEndGame);
-        EventManager.GetEvent(GameEvent.ResetGame).Subscribe(ResetGame);
+        this.Listen<GameSO>(GameEvent.OnStartGame, Initialize);
+        this.Listen(GameEvent.OnEndGame, OnEndGame);
+        this.Listen(GameEvent.ResetGame, ResetGame);
         this.Listen<string, float>(GameEvent.OnCurrentTimerState, OnTimerState);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(Initialize);
-        EventManager.GetEvent(GameEvent.OnEndGame).Unsubscribe(OnEndGame);
-        EventManager.GetEvent(GameEvent.ResetGame).Unsubscribe(ResetGame);
         _noMoreMovesBonus?.Kill();
         Tweens.Kill(this);
     }

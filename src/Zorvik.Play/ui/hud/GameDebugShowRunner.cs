@@ -16,10 +16,7 @@ public sealed class GameDebugShowRunner : Component
     private bool _done;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Subscribe(OnStartGame);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<GameSO>(GameEvent.OnStartGame).Unsubscribe(OnStartGame);
+    protected override void OnEnable() => this.Listen<GameSO>(GameEvent.OnStartGame, OnStartGame);
 
     private void OnStartGame(GameSO _)
     {
