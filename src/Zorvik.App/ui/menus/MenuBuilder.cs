@@ -3,6 +3,7 @@ using Zorvik.Core;
 using Zorvik.Engine;
 using Zorvik.Engine.UI;
 using Zorvik.Ui.Account;
+using Zorvik.Ui.Shop;
 using Color = Zorvik.Engine.Color;
 
 namespace Zorvik.Ui.Menus;
@@ -30,10 +31,12 @@ public static class MenuBuilder
         var root = canvas.Root;
         UiKit.Background(root);
 
+        var popupCanvas = UICanvas.Create("MenuPopups", PopupCanvasOrder);
         var screens = UIFactory.Create("Screens", root).Stretch(0, 0, 0, NavigationHeight - 30);
         var controller = screens.Add(new ScreenController());
         var gamesScreen = BuildGamesScreen(screens, gameList);
-        var shopScreen = BuildShopScreen(screens);
+        var browser = ShopBuilder.BuildBrowserPopup(popupCanvas.Root);
+        var shopScreen = ShopBuilder.BuildScreen(screens, browser, out var avatarStrip);
         var tournamentScreen = BuildTournamentScreen(screens, gamesScreen);
         gamesScreen._tournamentSelectionScreen = tournamentScreen;
         controller._firstScreen = gamesScreen;
@@ -41,7 +44,6 @@ public static class MenuBuilder
         var (helpButton, settingsButton, resultsButton) = BuildTopBar(root);
         var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen);
 
-        var popupCanvas = UICanvas.Create("MenuPopups", PopupCanvasOrder);
         var help = PopupBuilder.BuildHelpPopup(popupCanvas.Root);
         var settings = PopupBuilder.BuildSettingsPopup(popupCanvas.Root);
         helpButton.OnClick += help.Show;
@@ -55,14 +57,18 @@ public static class MenuBuilder
 
         var currency = BuildCurrencyBar(sandbox);
 
-        new SceneObject("DebugShow").AddComponent(new DebugShowRunner { _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen });
+        var rewardShow = new RewardScreensShow { Shop = shopScreen };
+        new SceneObject("DebugShow").AddComponent(new DebugShowRunner
+        {
+            _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _rewardScreens = rewardShow.Open,
+        });
         new SceneObject("ResultsAfterMatch").AddComponent(new ResultsAfterMatch { _results = results });
         var parts = new MenuParts
         {
             Controller = controller, Games = gamesScreen, Shop = shopScreen, Navigation = navigation, Tabs = tabs,
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
             Tournaments = tournamentScreen, Results = results, ResultsButton = resultsButton, Currency = currency.Updater,
-            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort,
+            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser,
         };
         Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
         return parts;
@@ -177,25 +183,6 @@ public static class MenuBuilder
         {
             _games = games.ToList(), _gameSelectionContainer = container, _gameButtonTemplate = GameCard.Template, _gridLayout = grid,
         });
-    }
-
-    private static ShopComingSoonScreen BuildShopScreen(RectTransform parent)
-    {
-        var rt = UIFactory.Create("ShopScreen", parent).Stretch();
-        UiKit.Title(rt, "Title", Theme.FontTitle, UiKit.General, "SHOP_TITLE").RectTransform.StretchTop(232, 110, 60, 60);
-        var card = UIFactory.Create("Card", rt).Place(new Vector2(0.5f, 0.5f), 900, 760, 0, 40);
-        UiKit.Panel(card);
-        UiKit.Badge(card, "Badge", Icons.Bag(Color.White, Theme.Gold.Bottom), Theme.Gold, 220).RectTransform.Place(new Vector2(0.5f, 0), 220, 220, 0, 70);
-        var heading = UiKit.Label(card, "Heading", Theme.FontHeading, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
-        heading.RectTransform.StretchTop(330, 90, 40, 40);
-        heading.AutoSize = true;
-        UiKit.Localize(heading, UiKit.General, "SHOP_SOON_TITLE");
-        var text = UiKit.Label(card, "Text", Theme.FontBody, Theme.TextSecondary, FontStyle.Regular, TextAlign.Center);
-        text.RectTransform.Stretch(70, 440, 70, 90);
-        text.Wrap = true;
-        text.AutoSize = true;
-        UiKit.Localize(text, UiKit.General, "SHOP_SOON_TEXT");
-        return rt.Add(new ShopComingSoonScreen());
     }
 
     private static (Button Help, Button Settings, Button Results) BuildTopBar(RectTransform root)
