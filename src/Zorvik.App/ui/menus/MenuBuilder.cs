@@ -37,12 +37,13 @@ public static class MenuBuilder
         var gamesScreen = BuildGamesScreen(screens, gameList);
         var browser = ShopBuilder.BuildBrowserPopup(popupCanvas.Root);
         var shopScreen = ShopBuilder.BuildScreen(screens, browser, out var avatarStrip);
+        var questScreen = Zorvik.Ui.Quests.QuestBuilder.BuildScreen(screens);
         var tournamentScreen = BuildTournamentScreen(screens, gamesScreen);
         gamesScreen._tournamentSelectionScreen = tournamentScreen;
         controller._firstScreen = gamesScreen;
 
         var (helpButton, settingsButton, resultsButton) = BuildTopBar(root);
-        var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen);
+        var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen, questScreen);
 
         var help = PopupBuilder.BuildHelpPopup(popupCanvas.Root);
         var settings = PopupBuilder.BuildSettingsPopup(popupCanvas.Root);
@@ -57,7 +58,7 @@ public static class MenuBuilder
 
         var currency = BuildCurrencyBar(sandbox);
 
-        var rewardShow = new RewardScreensShow { Shop = shopScreen };
+        var rewardShow = new RewardScreensShow { Shop = shopScreen, Quests = questScreen };
         new SceneObject("DebugShow").AddComponent(new DebugShowRunner
         {
             _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _rewardScreens = rewardShow.Open,
@@ -68,7 +69,7 @@ public static class MenuBuilder
             Controller = controller, Games = gamesScreen, Shop = shopScreen, Navigation = navigation, Tabs = tabs,
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
             Tournaments = tournamentScreen, Results = results, ResultsButton = resultsButton, Currency = currency.Updater,
-            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser,
+            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser, Quests = questScreen,
         };
         Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
         return parts;
@@ -80,6 +81,8 @@ public static class MenuBuilder
         InlineSprites.Register(TournamentTexts.CashSprite, Icons.Card(Theme.Green.Top, Color.Hex("#0B5A2E")));
         InlineSprites.Register(TournamentTexts.FeeSprite, Icons.Coin());
         InlineSprites.Register(TournamentTexts.CoinSprite, Icons.Coin());
+        // Cash rewards of quests and levels.
+        InlineSprites.Register(1, Icons.Card(Theme.Green.Top, Color.Hex("#0B5A2E")));
     }
 
     private static TournamentSelectionScreen BuildTournamentScreen(RectTransform parent, ScreenBase back)
@@ -213,7 +216,7 @@ public static class MenuBuilder
         return rt;
     }
 
-    private static (MainNavigationUI Navigation, List<Button> Tabs) BuildNavigation(RectTransform root, ScreenBase shop, ScreenBase games)
+    private static (MainNavigationUI Navigation, List<Button> Tabs) BuildNavigation(RectTransform root, ScreenBase shop, ScreenBase games, ScreenBase quests)
     {
         var bar = UIFactory.Create("NavigationBar", root).StretchBottom(-70, NavigationHeight + 70);
         var barImage = bar.Add(new Image
@@ -228,13 +231,15 @@ public static class MenuBuilder
         {
             ("Shop", "NAV_SHOP", c => Icons.Bag(c, Theme.Gold.Bottom), shop, Theme.Gold),
             ("Games", "NAV_GAMES", c => Icons.Gamepad(c, Theme.Green.Bottom), games, Theme.Green),
+            ("Quests", "NAV_QUESTS", c => Zorvik.Ui.Quests.QuestArt.Checklist(c, Theme.Cyan.Bottom), quests, Theme.Cyan),
         };
+        var share = 1f / defs.Length;
         for (var i = 0; i < defs.Length; i++)
         {
             var d = defs[i];
             var tab = UIFactory.Create(d.Name, bar);
-            tab.AnchorMin = new Vector2(i * 0.5f, 0);
-            tab.AnchorMax = new Vector2(i * 0.5f + 0.5f, 0);
+            tab.AnchorMin = new Vector2(i * share, 0);
+            tab.AnchorMax = new Vector2(i * share + share, 0);
             tab.Pivot = new Vector2(0.5f, 0);
             tab.SizeDelta = new Vector2(0, NavigationHeight);
             tab.Add(new Image { Shape = ImageShape.None, Color = Color.Transparent });
@@ -257,19 +262,20 @@ public static class MenuBuilder
                 _navigationIcon = icon,
                 _normalSprite = d.Icon(Theme.TextMuted),
                 _activeSprite = d.Icon(Color.White),
-                _navigationActiveSprite = BarHighlight(index, d.Colors),
+                _navigationActiveSprite = BarHighlight(index, defs.Length, d.Colors),
             });
         }
         var nav = bar.Add(new MainNavigationUI { _navigationBar = barImage, _navigationInfos = infos });
         return (nav, tabs);
     }
 
-    /// <summary>The bar's picture with tab i lit: a glowing pill behind the tab and a bright marker above it.</summary>
-    private static UISprite BarHighlight(int tab, GradientColors colors) => new($"navigation-{tab}", (r, rect, p) =>
+    /// <summary>The bar's picture with tab i of n lit: a glowing pill behind the tab and a bright marker above it.</summary>
+    private static UISprite BarHighlight(int tab, int tabs, GradientColors colors) => new($"navigation-{tab}", (r, rect, p) =>
     {
-        var half = rect.Width / 2;
-        var cx = rect.X + half * tab + half / 2;
-        var pill = new RectF(cx - 190, rect.Y + 16, 380, 196);
+        var share = rect.Width / tabs;
+        var cx = rect.X + share * tab + share / 2;
+        var width = MathF.Min(380, share - 30);
+        var pill = new RectF(cx - width / 2, rect.Y + 16, width, 196);
         UIDraw.RoundedGradient(r, pill, 64, p.Apply(colors.Top.WithA(110)), p.Apply(colors.Bottom.WithA(40)));
         r.RoundedRectOutline(pill, 64, 3, p.Apply(colors.Top.WithA(120)));
         UIDraw.Pill(r, new RectF(cx - 70, rect.Y + 4, 140, 12), p.Apply(colors.Top));

@@ -22,4 +22,5 @@ public sealed class MenuParts
     public required CurrencyAnimation CurrencyAnimation { get; init; }
     public required OverrideSortChecker CurrencySort { get; init; }
     public required Zorvik.Ui.Shop.BrowserPopup Browser { get; init; }
+    public required Zorvik.Ui.Quests.QuestScreen Quests { get; init; }
 }
