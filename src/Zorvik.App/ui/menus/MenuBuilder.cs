@@ -38,6 +38,8 @@ public static class MenuBuilder
         var browser = ShopBuilder.BuildBrowserPopup(popupCanvas.Root);
         var shopScreen = ShopBuilder.BuildScreen(screens, browser, out var avatarStrip);
         var questScreen = Zorvik.Ui.Quests.QuestBuilder.BuildScreen(screens);
+        var customization = Zorvik.Ui.Cosmetics.CosmeticsBuilder.BuildPopup(popupCanvas.Root);
+        Zorvik.Ui.Cosmetics.CosmeticsBuilder.BuildStrip(avatarStrip, customization);
         var tournamentScreen = BuildTournamentScreen(screens, gamesScreen);
         gamesScreen._tournamentSelectionScreen = tournamentScreen;
         controller._firstScreen = gamesScreen;
@@ -58,7 +60,7 @@ public static class MenuBuilder
 
         var currency = BuildCurrencyBar(sandbox);
 
-        var rewardShow = new RewardScreensShow { Shop = shopScreen, Quests = questScreen };
+        var rewardShow = new RewardScreensShow { Shop = shopScreen, Quests = questScreen, Cosmetics = customization.Show };
         new SceneObject("DebugShow").AddComponent(new DebugShowRunner
         {
             _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _rewardScreens = rewardShow.Open,
@@ -69,7 +71,7 @@ public static class MenuBuilder
             Controller = controller, Games = gamesScreen, Shop = shopScreen, Navigation = navigation, Tabs = tabs,
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
             Tournaments = tournamentScreen, Results = results, ResultsButton = resultsButton, Currency = currency.Updater,
-            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser, Quests = questScreen,
+            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser, Quests = questScreen, Customization = customization,
         };
         Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
         return parts;

@@ -23,4 +23,5 @@ public sealed class MenuParts
     public required OverrideSortChecker CurrencySort { get; init; }
     public required Zorvik.Ui.Shop.BrowserPopup Browser { get; init; }
     public required Zorvik.Ui.Quests.QuestScreen Quests { get; init; }
+    public required Zorvik.Ui.Cosmetics.CustomizationPopup Customization { get; init; }
 }
