@@ -43,6 +43,9 @@ public sealed class CosmeticButtonUI : Component
     /// <summary>The mark of the cosmetic being worn.</summary>
     public RectTransform? _selectedMark;
 
+    /// <summary>False for a tile that only shows a cosmetic (a level's reward).</summary>
+    public bool _pressable = true;
+
     private Action<Cosmetic>? _callback;
 
     /// <inheritdoc/>
@@ -74,7 +77,7 @@ public sealed class CosmeticButtonUI : Component
     public void DisplayCosmetic(Cosmetic cosmetic, bool buyable)
     {
         var guest = AccountManager.Instance?.CurrentAccount?.IsGuestAccount ?? true;
-        if (_bigButton != null) _bigButton.Interactable = !_shouldBeHided && !guest;
+        if (_bigButton != null) _bigButton.Interactable = _pressable && !_shouldBeHided && !guest;
         if (_background != null && _lastCosmetic?.GetCosmeticType() != CosmeticType.Background) _baseBackgroundSprite = _background.Sprite;
         _cosmetic = cosmetic;
         _isBuyable = buyable;
@@ -119,7 +122,7 @@ public sealed class CosmeticButtonUI : Component
             case CosmeticType.Avatar: if (_avatar != null) _avatar.SpriteColor = tint; break;
         }
         var guest = AccountManager.Instance?.CurrentAccount?.IsGuestAccount ?? true;
-        if (_bigButton != null) _bigButton.Interactable = !state && !guest;
+        if (_bigButton != null) _bigButton.Interactable = _pressable && !state && !guest;
         _shouldBeHided = state;
     }
 

@@ -13,7 +13,7 @@ public static class CosmeticsBuilder
     private const string T = CustomizationPopup.Table;
 
     /// <summary>A tile of a size: its frame, the cosmetic's layers, the worn mark and, when asked, the name.</summary>
-    public static Template Tile(float size, bool withName) => new("CosmeticTile", () =>
+    public static Template Tile(float size, bool withName, bool pressable = true) => new("CosmeticTile", () =>
     {
         var height = withName ? size + 50 : size;
         var rt = UIFactory.Create("CosmeticTile", null).SetSize(size, height);
@@ -23,7 +23,8 @@ public static class CosmeticsBuilder
             Shape = ImageShape.RoundedRect, CornerRadius = size * 0.2f, Color = Theme.SurfaceRaised, GradientBottom = Theme.Surface,
             OutlineWidth = 3, OutlineColor = Theme.PanelOutline, Depth = 8, DepthColor = Color.Hex("#0B0726"),
         });
-        var button = rt.Add(new Button { PressScale = 0.94f });
+        // A reward's tile only shows the cosmetic: never pressable, never greyed.
+        var button = rt.Add(new Button { PressScale = pressable ? 0.94f : 1f, DisabledDesaturate = pressable ? 0.8f : 0f });
         var inset = size * 0.08f;
         Image Layer(string name, float extra) =>
             UIFactory.Create(name, frame).Stretch(inset + extra, inset + extra, inset + extra, inset + extra).Add(new Image { Shape = ImageShape.None, RaycastTarget = false });
@@ -45,7 +46,7 @@ public static class CosmeticsBuilder
             name = MenuKit.Text(rt, "Name", 32, Theme.TextSecondary, FontStyle.Bold, TextAlign.Center);
             name.RectTransform.StretchTop(size + 4, 44);
         }
-        rt.Add(new CosmeticButtonUI { _background = bg, _backFrame = back, _frontFrame = front, _avatar = avatar, _baseFrame = frame, _bigButton = button, _name = name, _selectedMark = worn });
+        rt.Add(new CosmeticButtonUI { _pressable = pressable, _background = bg, _backFrame = back, _frontFrame = front, _avatar = avatar, _baseFrame = frame, _bigButton = button, _name = name, _selectedMark = worn });
         return rt.SceneObject;
     });
 

@@ -45,6 +45,8 @@ public static class MenuBuilder
         controller._firstScreen = gamesScreen;
 
         var (helpButton, settingsButton, resultsButton) = BuildTopBar(root);
+        var levels = Zorvik.Ui.Levels.LevelsBuilder.BuildPopup(popupCanvas.Root);
+        Zorvik.Ui.Levels.LevelsBuilder.BuildBadge(root, levels);
         var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen, questScreen);
 
         var help = PopupBuilder.BuildHelpPopup(popupCanvas.Root);
@@ -60,7 +62,7 @@ public static class MenuBuilder
 
         var currency = BuildCurrencyBar(sandbox);
 
-        var rewardShow = new RewardScreensShow { Shop = shopScreen, Quests = questScreen, Cosmetics = customization.Show };
+        var rewardShow = new RewardScreensShow { Shop = shopScreen, Quests = questScreen, Cosmetics = customization.Show, Levels = levels.Show };
         new SceneObject("DebugShow").AddComponent(new DebugShowRunner
         {
             _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _rewardScreens = rewardShow.Open,
@@ -71,7 +73,7 @@ public static class MenuBuilder
             Controller = controller, Games = gamesScreen, Shop = shopScreen, Navigation = navigation, Tabs = tabs,
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
             Tournaments = tournamentScreen, Results = results, ResultsButton = resultsButton, Currency = currency.Updater,
-            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser, Quests = questScreen, Customization = customization,
+            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser, Quests = questScreen, Customization = customization, Levels = levels,
         };
         Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
         return parts;

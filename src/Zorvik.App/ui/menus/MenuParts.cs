@@ -24,4 +24,5 @@ public sealed class MenuParts
     public required Zorvik.Ui.Shop.BrowserPopup Browser { get; init; }
     public required Zorvik.Ui.Quests.QuestScreen Quests { get; init; }
     public required Zorvik.Ui.Cosmetics.CustomizationPopup Customization { get; init; }
+    public required Zorvik.Ui.Levels.LevelsPopup Levels { get; init; }
 }
