@@ -9,6 +9,7 @@ using ZorvikDb = Zorvik.Server.Data.ZorvikDb;
 using Product = Zorvik.Backend.Product;
 using Zorvik.Ui.Levels;
 using Zorvik.Ui.Quests;
+using Zorvik.Ui.Cosmetics;
 using Zorvik.Ui.Shop;
 
 namespace Zorvik.Tests.Shop;
@@ -145,6 +146,69 @@ public sealed class ShopFlowTests : LiveBackendTestBase
         Assert.Equal(product.price, Accounts.CurrentAccount!.hard_currency_amount, 2);
         Assert.Equal(product.bonus_amount, Accounts.CurrentAccount!.hard_currency_amount_bonus, 2);
         Assert.Equal(1, Db(db => db.Ledger.CountAsync(l => l.PlayerId == registered.id && l.Reason == "purchase" && l.Currency == "cash")));
+        AssertLedgerAgrees(registered.id);
+
+        var canvas = UICanvas.Create("Test", 0);
+
+        // Equip: a cosmetic bought with virtual currency goes on the preview; closing equips it, once.
+        var ace = Run(() => DAOCosmetics.Instance!.BuyCosmetic(registered.id, 2))!;
+        Session.AddOwnedCosmetic(ace);
+        Run(() => Accounts.UpdateAccount(true));
+        var customization = CosmeticsBuilder.BuildPopup(canvas.Root);
+        Host.Step();
+        customization.Show();
+        Host.Step();
+        var notOwned = Session.Cosmetics!.First(c => c.cosmetic_id == 3);
+        customization.OnCosmeticSelected(notOwned); // not owned: refused before any request
+        customization.OnCosmeticSelected(ace);
+        customization.Hide();
+        PumpUntil(() => Session.EquippedCosmetics.Any(c => c.cosmetic_id == 2));
+        Assert.Equal(1, customization.EquipRequests);
+        var equipped = Run(() => DAOCosmetics.Instance!.GetEquippedCosmetics(registered.id))!;
+        Assert.Equal(new[] { 2, 5, 9 }, equipped.Select(c => c.cosmetic_id).OrderBy(i => i));
+        Assert.DoesNotContain(Session.EquippedCosmetics, c => c.cosmetic_id == 1);
+
+        // A level reward: level 1 is reached at sign-up; a double press sends one request; it never comes back.
+        var levels = LevelsBuilder.BuildPopup(canvas.Root);
+        Host.Step();
+        levels.Show();
+        Host.Step();
+        var row = levels._levelContainers.Single(r => r._levelData!.level_id == 1);
+        Assert.Equal(LevelState.Collectable, row.State);
+        var softBefore = Accounts.CurrentAccount!.soft_currency_amount;
+        row._rewardsButton!.Click();
+        row._rewardsButton.Click();
+        PumpUntil(() => row.State == LevelState.Collected);
+        Assert.Equal(1, levels.RedeemRequests);
+        Assert.Equal(softBefore + 100, Accounts.CurrentAccount!.soft_currency_amount, 2);
+        levels.Show();
+        Host.Step();
+        Assert.Equal(LevelState.Collected, row.State);
+        Assert.False(row._rewardsButton.Interactable);
+
+        // A quest: two foundations in a solitaire match complete the daily quest; collect it once.
+        var solitaire = Session.Games!.First(g => g.game_id == 6);
+        var join = Run(() => M.JoinMatch(registered.id, 6, solitaire.templates![0].id_template))!;
+        Clock.Advance(TimeSpan.FromMinutes(3));
+        Assert.True(Run(() => M.SaveMatch(registered.id, join.player_match_id, 1200, 170f,
+            new List<Zorvik.Core.QuestDetails> { new(6, "DESTROY_ITEM_NB", "FONDATION", 2) }))!.state);
+        var quests = QuestBuilder.BuildScreen(canvas.Root);
+        quests._utcNow = () => Clock.GetUtcNow().UtcDateTime;
+        Host.Step();
+        Run(() => quests.Display());
+        var slot = quests._questContainers.First(q => q.SceneObject.ActiveSelf && q.State == QuestState.Collectable);
+        var quest = slot._currentQuest!;
+        Assert.Equal("Complete 2 foundations", quest.quest_description);
+        softBefore = Accounts.CurrentAccount!.soft_currency_amount;
+        var collect = slot.CollectQuest();
+        _ = slot.CollectQuest();
+        PumpUntil(() => collect.IsCompleted);
+        Assert.Equal(QuestState.Collected, slot.State);
+        Assert.Equal(softBefore + quest.soft_currency_amount, Accounts.CurrentAccount!.soft_currency_amount, 2);
+        Assert.Equal(1, Db(db => db.Ledger.CountAsync(l => l.PlayerId == registered.id && l.Reason == "quest" && l.Currency == "soft")));
+        // Collected already: a second collect is refused by the backend and changes nothing.
+        var again = Run(() => A.RedeemQuest(registered.id, quest.quest_id))!;
+        Assert.False(again.state);
         AssertLedgerAgrees(registered.id);
     }
 }
