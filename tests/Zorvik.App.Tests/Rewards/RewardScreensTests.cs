@@ -66,7 +66,7 @@ public sealed class RewardScreensTests : AppUiTest
         var card = Assert.Single(_menu.Shop._cards);
         card._buyButton!.Click();
         Host.RunUntil(() => Bus.Count(GameEvent.OnToggleWaitingScreen) >= 2, 600);
-        AssertRefusedWith("Shop", "SHOP_PAYMENT_NO_ANSWER");
+        AssertRefusedWith(Zorvik.Ui.Shop.ProductContainerUI.Table, "SHOP_PAYMENT_NO_ANSWER");
         Assert.Empty(_opened);
         Assert.False(_menu.Browser.IsOpen);
         Assert.True(card._buyButton.Interactable);
@@ -81,7 +81,7 @@ public sealed class RewardScreensTests : AppUiTest
         Host.Step();
         var check = card.CheckTransaction(new TransactionResponse { transaction_id = "tx_1", url = "http://127.0.0.1/pay/tx_1" });
         Host.RunUntil(() => check.IsCompleted, 600);
-        AssertRefusedWith("Shop", "SHOP_CHECK_NO_ANSWER");
+        AssertRefusedWith(Zorvik.Ui.Shop.ProductContainerUI.Table, "SHOP_CHECK_NO_ANSWER");
         Assert.Equal(0, card.CompletedPurchases);
     }
 
@@ -143,7 +143,7 @@ public sealed class RewardScreensTests : AppUiTest
         popup.OnCosmeticSelected(ace);
         popup.Hide();
         Host.RunUntil(() => Bus.Count(GameEvent.OnToggleWaitingScreen) >= 2, 600);
-        AssertRefusedWith("Shop", "COSMETICS_EQUIP_FAILED");
+        AssertRefusedWith(Zorvik.Ui.Shop.ProductContainerUI.Table, "COSMETICS_EQUIP_FAILED");
         Assert.Equal(1, popup.EquipRequests);
         Assert.Equal(new[] { 1 }, _session.EquippedCosmetics.Select(c => c.cosmetic_id));
     }

@@ -10,7 +10,7 @@ namespace Zorvik.Ui.Cosmetics;
 /// <summary>Builds the cosmetic tiles, the customisation popup and the shop's strip with the player's avatar.</summary>
 public static class CosmeticsBuilder
 {
-    private const string T = CustomizationPopup.Table;
+    private const string Table = CustomizationPopup.Table;
 
     /// <summary>A tile of a size: its frame, the cosmetic's layers, the worn mark and, when asked, the name.</summary>
     public static Template Tile(float size, bool withName, bool pressable = true) => new("CosmeticTile", () =>
@@ -55,7 +55,7 @@ public static class CosmeticsBuilder
     {
         var shell = UiKit.PopupShell(root, "CustomizationPopup", 980, 1460, out var dim, out var panel);
         panel.AnchoredPosition = new Vector2(0, 90);
-        var title = UiKit.Title(panel, "Title", Theme.FontHeading, T, "COSMETICS_TITLE");
+        var title = UiKit.Title(panel, "Title", Theme.FontHeading, Table, "COSMETICS_TITLE");
         title.RectTransform.StretchTop(40, 90, 140, 140);
         var stage = UIFactory.Create("Stage", panel).StretchTop(150, 330, 60, 60);
         stage.Add(new Image { Shape = ImageShape.RoundedRect, CornerRadius = 40, Color = Theme.Surface, OutlineWidth = 3, OutlineColor = Theme.PanelOutline, RaycastTarget = false });
@@ -64,7 +64,7 @@ public static class CosmeticsBuilder
         preview.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), 290, 290);
         var guest = MenuKit.Text(panel, "GuestNote", 36, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
         guest.RectTransform.StretchTop(492, 56, 60, 60);
-        UiKit.Localize(guest, T, "COSMETICS_GUEST");
+        UiKit.Localize(guest, Table, "COSMETICS_GUEST");
 
         var tabs = new List<(Button, Image, CosmeticType)>();
         var defs = new[] { (CosmeticType.Avatar, "COSMETICS_AVATARS"), (CosmeticType.Border, "COSMETICS_BORDERS"), (CosmeticType.Background, "COSMETICS_BACKGROUNDS") };
@@ -75,7 +75,7 @@ public static class CosmeticsBuilder
             var button = tab.Add(new Button { PressScale = 0.95f });
             var label = MenuKit.Text(tab, "Label", 36, Color.White, FontStyle.Bold, TextAlign.Center);
             label.RectTransform.Stretch(16, 0, 16, 6);
-            UiKit.Localize(label, T, defs[i].Item2);
+            UiKit.Localize(label, Table, defs[i].Item2);
             tabs.Add((button, face, defs[i].Item1));
         }
 
@@ -103,11 +103,11 @@ public static class CosmeticsBuilder
         avatar.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), 180, 180, 30, -4).Pivot = new Vector2(0, 0.5f);
         var heading = MenuKit.Text(strip, "Heading", 46, Theme.GoldText, FontStyle.Bold);
         heading.RectTransform.StretchTop(30, 60, 240, 30);
-        UiKit.Localize(heading, T, "COSMETICS_STRIP_TITLE");
+        UiKit.Localize(heading, Table, "COSMETICS_STRIP_TITLE");
         var text = MenuKit.Text(strip, "Text", 32, Theme.TextSecondary);
         text.RectTransform.StretchTop(92, 40, 240, 330);
-        UiKit.Localize(text, T, "COSMETICS_STRIP_TEXT");
-        var open = UiKit.TextButton(strip, "Customise", T, "COSMETICS_OPEN", ButtonKind.Secondary, 300, 96);
+        UiKit.Localize(text, Table, "COSMETICS_STRIP_TEXT");
+        var open = UiKit.TextButton(strip, "Customise", Table, "COSMETICS_OPEN", ButtonKind.Secondary, 300, 96);
         open.RectTransform.Place(new Vector2(1, 1), 300, 96, -30, -26);
         open.OnClick += popup.Show;
         return open;

@@ -14,7 +14,7 @@ namespace Zorvik.Ui.Cosmetics;
 public sealed class CustomizationPopup : Popup
 {
     /// <summary>The string table of the shop and the cosmetics.</summary>
-    public const string Table = "Shop";
+    public const string Table = "ShopMenu";
 
     /// <summary>The tiles' scroll view.</summary>
     public ScrollView? _cosmeticsScrollView;

@@ -11,7 +11,7 @@ namespace Zorvik.Ui.Levels;
 /// <summary>Builds the levels popup with its rows and the menu's level badge that opens it.</summary>
 public static class LevelsBuilder
 {
-    private const string T = QuestContainerUI.Table;
+    private const string Table = QuestContainerUI.Table;
 
     /// <summary>Looks of a row by state: locked, collectable, collected.</summary>
     public static readonly List<GradientColors> RowLooks = new()
@@ -27,18 +27,18 @@ public static class LevelsBuilder
         var shell = UiKit.PopupShell(root, "LevelsPopup", 980, 1460, out var dim, out var panel);
         panel.AnchoredPosition = new Vector2(0, 90);
         UiKit.Badge(panel, "Badge", Icons.Star(Color.White), Theme.Violet, 170).RectTransform.Place(new Vector2(0.5f, 0), 170, 170, 0, -90);
-        var title = UiKit.Title(panel, "Title", Theme.FontHeading, T, "LEVELS_TITLE");
+        var title = UiKit.Title(panel, "Title", Theme.FontHeading, Table, "LEVELS_TITLE");
         title.RectTransform.StretchTop(96, 90, 140, 140);
         var guest = MenuKit.Text(panel, "GuestNote", 36, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
         guest.RectTransform.StretchTop(186, 50, 60, 60);
-        UiKit.Localize(guest, T, "LEVELS_GUEST");
+        UiKit.Localize(guest, Table, "LEVELS_GUEST");
         var viewport = UIFactory.Create("Levels", panel).Stretch(30, 250, 30, 210);
         viewport.ClipChildren = true;
         var scroll = viewport.Add(new ScrollView());
         var content = UIFactory.Create("Content", viewport).StretchTop(0, 0);
         content.Add(new VerticalLayout { Spacing = 22, FitContent = true, Padding = new Padding(10, 10, 10, 20) });
         scroll.Content = content;
-        var collectAll = UiKit.TextButton(panel, "CollectAll", T, "REWARDS_COLLECT_ALL", ButtonKind.Gold, 600, 130);
+        var collectAll = UiKit.TextButton(panel, "CollectAll", Table, "REWARDS_COLLECT_ALL", ButtonKind.Gold, 600, 130);
         collectAll.RectTransform.Place(new Vector2(0.5f, 1), 600, 130, 0, -50);
         var label = collectAll.RectTransform.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null)!;
         var close = UiKit.CloseButton(panel);
@@ -79,7 +79,7 @@ public static class LevelsBuilder
             Shape = ImageShape.Pill, Color = Theme.Cyan.Top, GradientBottom = Theme.Cyan.Bottom, FillMethod = FillMethod.Horizontal, RaycastTarget = false,
         });
 
-        var collect = UiKit.TextButton(rt, "Collect", T, "REWARDS_COLLECT", ButtonKind.Primary, 220, 96);
+        var collect = UiKit.TextButton(rt, "Collect", Table, "REWARDS_COLLECT", ButtonKind.Primary, 220, 96);
         collect.RectTransform.Place(new Vector2(1, 0), 220, 96, -30, 36).Pivot = new Vector2(1, 0);
         var locked = UIFactory.Create("Lock", rt).Place(new Vector2(1, 0), 90, 90, -60, 40);
         locked.Pivot = new Vector2(1, 0);

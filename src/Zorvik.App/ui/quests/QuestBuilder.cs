@@ -9,7 +9,7 @@ namespace Zorvik.Ui.Quests;
 /// <summary>Builds the quest screen: title, the daily and weekly tabs, the countdown, four slots and collect-all.</summary>
 public static class QuestBuilder
 {
-    private const string T = QuestContainerUI.Table;
+    private const string Table = QuestContainerUI.Table;
 
     /// <summary>Looks of a tab: active, inactive.</summary>
     public static readonly List<GradientColors> TabLooks = new() { Theme.Gold, new GradientColors(Theme.SurfaceRaised, Theme.Surface) };
@@ -26,7 +26,7 @@ public static class QuestBuilder
     public static QuestScreen BuildScreen(RectTransform parent)
     {
         var rt = UIFactory.Create("QuestScreen", parent).Stretch();
-        UiKit.Title(rt, "Title", Theme.FontTitle, T, "QUESTS_TITLE").RectTransform.StretchTop(290, 96, 60, 60);
+        UiKit.Title(rt, "Title", Theme.FontTitle, Table, "QUESTS_TITLE").RectTransform.StretchTop(290, 96, 60, 60);
         var daily = Tab(rt, "Daily", "QUESTS_DAILY", 40, out var dailyButton);
         var weekly = Tab(rt, "Weekly", "QUESTS_WEEKLY", 560, out var weeklyButton);
 
@@ -34,7 +34,7 @@ public static class QuestBuilder
         clock.Add(new Image { Shape = ImageShape.Pill, Color = Theme.Surface, OutlineWidth = 3, OutlineColor = Theme.PanelOutline, RaycastTarget = false });
         var caption = MenuKit.Text(clock, "Caption", 32, Theme.TextSecondary, FontStyle.Bold, TextAlign.Right);
         caption.RectTransform.Stretch(20, 0, 300, 0);
-        UiKit.Localize(caption, T, "QUESTS_RENEW");
+        UiKit.Localize(caption, Table, "QUESTS_RENEW");
         var timer = MenuKit.Text(clock, "Timer", 38, Theme.GoldText, FontStyle.Bold);
         timer.RectTransform.Stretch(300, 0, 20, 0);
 
@@ -46,10 +46,10 @@ public static class QuestBuilder
         var empty = MenuKit.Text(rt, "Empty", Theme.FontBody, Theme.TextSecondary, FontStyle.Regular, TextAlign.Center);
         empty.RectTransform.StretchTop(700, 200, 90, 90);
         empty.Wrap = true;
-        UiKit.Localize(empty, T, "QUESTS_EMPTY");
+        UiKit.Localize(empty, Table, "QUESTS_EMPTY");
         empty.SceneObject.SetActive(false);
 
-        var collectAll = UiKit.TextButton(rt, "CollectAll", T, "REWARDS_COLLECT_ALL", ButtonKind.Gold, 620, 124);
+        var collectAll = UiKit.TextButton(rt, "CollectAll", Table, "REWARDS_COLLECT_ALL", ButtonKind.Gold, 620, 124);
         collectAll.RectTransform.Place(new Vector2(0.5f, 1), 620, 124, 0, -46);
         var label = collectAll.RectTransform.Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()).First(t => t != null)!;
 
@@ -74,7 +74,7 @@ public static class QuestBuilder
         text.RectTransform.Stretch(20, 0, 20, 8);
         text.ShadowColor = new Color(0, 0, 0, 90);
         text.ShadowOffset = new Vector2(0, 3);
-        UiKit.Localize(text, T, key);
+        UiKit.Localize(text, Table, key);
         return face;
     }
 
@@ -110,7 +110,7 @@ public static class QuestBuilder
         progress.OutlineColor = Theme.TitleOutline;
         progress.OutlineWidth = 3;
 
-        var collect = UiKit.TextButton(rt, "Collect", T, "REWARDS_COLLECT", ButtonKind.Primary, 330, 92);
+        var collect = UiKit.TextButton(rt, "Collect", Table, "REWARDS_COLLECT", ButtonKind.Primary, 330, 92);
         collect.RectTransform.Place(new Vector2(0, 1), 330, 92, 172, -16).Pivot = new Vector2(0, 1);
 
         var rewards = UIFactory.Create("Rewards", rt).Place(new Vector2(1, 0.5f), 220, 170, -24, 0);

@@ -15,7 +15,7 @@ namespace Zorvik.Ui.Shop;
 public sealed class ProductContainerUI : Component
 {
     /// <summary>The shop's string table.</summary>
-    public const string Table = "Shop";
+    public const string Table = "ShopMenu";
 
     /// <summary>The picture.</summary>
     public Image? _productIcon;

@@ -83,7 +83,7 @@ public static class ShopBuilder
         UiKit.Badge(panel, "Badge", Icons.Card(Color.White, Theme.Gold.Bottom), Theme.Gold, 180).RectTransform.Place(new Vector2(0.5f, 0), 180, 180, 0, -96);
         var title = UiKit.Title(panel, "Title", Theme.FontHeading, ProductContainerUI.Table, "SHOP_WAITING_TITLE");
         title.RectTransform.StretchTop(116, 100, 50, 50);
-        var text = MenuKit.Localized(panel, "Text", "SHOP_WAITING_TEXT", Theme.FontBody, Theme.TextPrimary, FontStyle.Regular, TextAlign.Center);
+        var text = MenuKit.Text(panel, "Text", Theme.FontBody, Theme.TextPrimary, FontStyle.Regular, TextAlign.Center);
         UiKit.Localize(text, ProductContainerUI.Table, "SHOP_WAITING_TEXT");
         text.RectTransform.StretchTop(236, 330, 60, 60);
         text.Wrap = true;
