@@ -22,6 +22,7 @@ public sealed class RewardScreensTests : AppUiTest
     private readonly SessionManager _session;
     private readonly AccountManager _accounts;
     private readonly List<string> _opened = new();
+    private readonly Func<System.Diagnostics.ProcessStartInfo, bool> _launcher = Browser.Launcher;
 
     public RewardScreensTests()
     {
@@ -41,7 +42,7 @@ public sealed class RewardScreensTests : AppUiTest
     public override void Dispose()
     {
         BackendConnection.Reset();
-        Browser.Launcher = psi => { using var p = System.Diagnostics.Process.Start(psi); return p != null; };
+        Browser.Launcher = _launcher;
         base.Dispose();
     }
 

@@ -18,14 +18,22 @@ namespace Zorvik.Tests.Shop;
 /// page paid in a real headless browser (Debian's chromium), which closes itself, the app's own check completing
 /// the purchase once; then an equip, a level reward and a quest collected once each, and the balances agreeing
 /// with the ledger.</summary>
-public sealed class ShopFlowTests : LiveBackendTestBase
+public sealed class ShopFlowTests : LiveBackendTestBase, IDisposable
 {
     private const string Chromium = "/usr/bin/chromium";
     private readonly List<string> _opened = new();
+    private readonly Func<System.Diagnostics.ProcessStartInfo, bool> _launcher = Browser.Launcher;
 
     public ShopFlowTests()
     {
+        // The system browser is the test's own headless chromium: the app's opener only records the address.
         Browser.Launcher = psi => { _opened.Add(psi.ArgumentList[^1]); return true; };
+    }
+
+    void IDisposable.Dispose()
+    {
+        Browser.Launcher = _launcher;
+        Dispose();
     }
 
     private void StartShop(string provider)
