@@ -158,23 +158,30 @@ public sealed class ShopFlowTests : LiveBackendTestBase, IDisposable
 
         var canvas = UICanvas.Create("Test", 0);
 
-        // Equip: a cosmetic bought with virtual currency goes on the preview; closing equips it, once.
-        var ace = Run(() => DAOCosmetics.Instance!.BuyCosmetic(registered.id, 2))!;
-        Session.AddOwnedCosmetic(ace);
-        Run(() => Accounts.UpdateAccount(true));
+        // A cosmetic for sale asks first; Buy (pressed twice) buys it once, owned it goes on the preview; closing equips it, once.
         var customization = CosmeticsBuilder.BuildPopup(canvas.Root);
         Host.Step();
         customization.Show();
         Host.Step();
-        var notOwned = Session.Cosmetics!.First(c => c.cosmetic_id == 3);
-        customization.OnCosmeticSelected(notOwned); // not owned: refused before any request
+        var ace = Session.Cosmetics!.First(c => c.cosmetic_id == 2);
+        var champion = Session.Cosmetics!.First(c => c.cosmetic_id == 4);
+        customization.OnCosmeticSelected(champion); // a level's reward: neither sold nor worn
+        Assert.False(customization._confirmationPopup!.IsOpen);
         customization.OnCosmeticSelected(ace);
+        Assert.True(customization._confirmationPopup.IsOpen);
+        Assert.Equal(new[] { 1 }, customization._avatarPreview!.GetDisplayedCosmetics().Where(c => c.type == "avatar").Select(c => c.cosmetic_id));
+        customization._confirmationPopup._confirmButton!.Click();
+        customization._confirmationPopup._confirmButton.Click();
+        PumpUntil(() => Session.OwnedCosmetics.Any(c => c.cosmetic_id == 2) && customization._avatarPreview.GetDisplayedCosmetics().Any(c => c.cosmetic_id == 2));
+        Assert.Equal(1, customization.BuyRequests);
+        Assert.Equal(500, Accounts.CurrentAccount!.soft_currency_amount, 2);
         customization.Hide();
         PumpUntil(() => Session.EquippedCosmetics.Any(c => c.cosmetic_id == 2));
         Assert.Equal(1, customization.EquipRequests);
         var equipped = Run(() => DAOCosmetics.Instance!.GetEquippedCosmetics(registered.id))!;
         Assert.Equal(new[] { 2, 5, 9 }, equipped.Select(c => c.cosmetic_id).OrderBy(i => i));
         Assert.DoesNotContain(Session.EquippedCosmetics, c => c.cosmetic_id == 1);
+        AssertLedgerAgrees(registered.id);
 
         // A level reward: level 1 is reached at sign-up; a double press sends one request; it never comes back.
         var levels = LevelsBuilder.BuildPopup(canvas.Root);

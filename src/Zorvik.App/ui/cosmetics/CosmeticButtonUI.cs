@@ -59,7 +59,7 @@ public sealed class CosmeticButtonUI : Component
 
     private void Pressed()
     {
-        if (_cosmetic != null && !_shouldBeHided) _callback?.Invoke(_cosmetic);
+        if (_cosmetic != null && _bigButton is not { Interactable: false }) _callback?.Invoke(_cosmetic);
     }
 
     /// <summary>Reports the cosmetic when the tile is pressed.</summary>
@@ -125,6 +125,21 @@ public sealed class CosmeticButtonUI : Component
         if (_bigButton != null) _bigButton.Interactable = _pressable && !state && !guest;
         _shouldBeHided = state;
     }
+
+    /// <summary>A hidden tile for sale stays pressable and shows its price.</summary>
+    public void OfferForSale(bool forSale, string price)
+    {
+        _priceTag?.SceneObject.SetActive(forSale);
+        if (forSale && _priceText != null) _priceText.Content = price;
+        if (!forSale || _bigButton == null) return;
+        _bigButton.Interactable = _pressable;
+        _bigButton.DisabledDesaturate = 0.8f;
+    }
+
+    /// <summary>The price tag of a cosmetic for sale.</summary>
+    public RectTransform? _priceTag;
+    /// <summary>Its text.</summary>
+    public Text? _priceText;
 
     /// <summary>Marks the tile as worn or not.</summary>
     public void SetSelected(bool selected) => _selectedMark?.SceneObject.SetActive(selected);

@@ -40,15 +40,45 @@ public static class CosmeticsBuilder
         worn.Add(new Image { Shape = ImageShape.Circle, Color = Theme.Green.Top, GradientBottom = Theme.Green.Bottom, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
         UIFactory.Create("Check", worn).Stretch(size * 0.06f, size * 0.06f, size * 0.06f, size * 0.06f).Add(new Image { Shape = ImageShape.None, Sprite = Icons.Check(Color.White), RaycastTarget = false });
         worn.SceneObject.SetActive(false);
+        var tag = UIFactory.Create("Price", frame).Place(new Vector2(0.5f, 1), size * 0.74f, size * 0.24f, 0, size * 0.02f);
+        tag.Add(new Image { Shape = ImageShape.Pill, Color = Theme.Surface.WithA(230), OutlineWidth = 3, OutlineColor = Theme.Gold.Top.WithA(180), RaycastTarget = false });
+        var price = UIFactory.Create("Text", tag).Stretch(8, 0, 8, 0).Add(new Text
+        {
+            FontSize = size * 0.15f, Style = FontStyle.Bold, Color = Theme.GoldText, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, AutoSize = true, MinFontSize = 16,
+        });
+        tag.SceneObject.SetActive(false);
         Text? name = null;
         if (withName)
         {
             name = MenuKit.Text(rt, "Name", 32, Theme.TextSecondary, FontStyle.Bold, TextAlign.Center);
             name.RectTransform.StretchTop(size + 4, 44);
         }
-        rt.Add(new CosmeticButtonUI { _pressable = pressable, _background = bg, _backFrame = back, _frontFrame = front, _avatar = avatar, _baseFrame = frame, _bigButton = button, _name = name, _selectedMark = worn });
+        rt.Add(new CosmeticButtonUI { _pressable = pressable, _background = bg, _backFrame = back, _frontFrame = front, _avatar = avatar, _baseFrame = frame, _bigButton = button, _name = name, _selectedMark = worn, _priceTag = tag, _priceText = price });
         return rt.SceneObject;
     });
+
+    /// <summary>The question before a purchase: the cosmetic, its name and price, Buy; closed at first.</summary>
+    public static CosmeticConfirmationPopup BuildConfirmationPopup(RectTransform root)
+    {
+        var shell = UiKit.PopupShell(root, "CosmeticConfirmationPopup", 820, 900, out var dim, out var panel);
+        var title = UiKit.Title(panel, "Title", Theme.FontHeading, Table, "COSMETICS_BUY_TITLE");
+        title.RectTransform.StretchTop(50, 90, 120, 120);
+        var tile = Tile(260, false, pressable: false).Instantiate(panel.Transform).GetComponent<CosmeticButtonUI>()!;
+        tile.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), 260, 260, 0, 170);
+        var name = MenuKit.Text(panel, "Name", 48, Theme.TextPrimary, FontStyle.Bold, TextAlign.Center);
+        name.RectTransform.StretchTop(450, 64, 60, 60);
+        var price = MenuKit.Text(panel, "Price", 60, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
+        price.RectTransform.StretchTop(520, 80, 60, 60);
+        var confirm = UiKit.TextButton(panel, "Buy", Table, "COSMETICS_BUY_CONFIRM", ButtonKind.Gold, 480, 140);
+        confirm.RectTransform.Place(new Vector2(0.5f, 1), 480, 140, 0, -60);
+        var close = UiKit.CloseButton(panel);
+        var popup = shell.Add(new CosmeticConfirmationPopup
+        {
+            _elementToAnimate = panel, _backgroundToFade = dim, _exitButtons = { close }, _cosmeticPreview = tile, _priceDescription = price, _name = name, _confirmButton = confirm,
+        });
+        shell.SceneObject.SetActive(false);
+        return popup;
+    }
 
     /// <summary>The customisation popup: the preview, the three category tabs and a scrolling grid of tiles; closed at first.</summary>
     public static CustomizationPopup BuildPopup(RectTransform root)
@@ -90,6 +120,7 @@ public static class CosmeticsBuilder
         {
             _elementToAnimate = panel, _backgroundToFade = dim, _exitButtons = { close }, _cosmeticsScrollView = scroll, _cosmeticsContainer = content,
             _tileTemplate = Tile(270, true), _avatarPreview = preview, _categoryButtons = tabs, _guestNote = guest.RectTransform,
+            _confirmationPopup = BuildConfirmationPopup(root),
         });
         shell.SceneObject.SetActive(false);
         return popup;

@@ -36,8 +36,13 @@ public sealed class CustomizationPopup : Popup
     public List<(Button Button, Image Face, CosmeticType Category)> _categoryButtons = new();
     /// <summary>The note shown to guests.</summary>
     public RectTransform? _guestNote;
+    /// <summary>Asks before buying a cosmetic.</summary>
+    public CosmeticConfirmationPopup? _confirmationPopup;
 
-    private bool _saving;
+    private bool _saving, _buying;
+
+    /// <summary>Purchases sent so far (tests read it).</summary>
+    public int BuyRequests { get; private set; }
 
     /// <summary>Equip requests sent so far (tests read it).</summary>
     public int EquipRequests { get; private set; }
@@ -47,6 +52,7 @@ public sealed class CustomizationPopup : Popup
     {
         base.Awake();
         foreach (var (button, _, category) in _categoryButtons) button.OnClick += () => ShowCategory(category);
+        _confirmationPopup?.SetupCallback(c => _ = Buy(c));
     }
 
     /// <summary>Builds the tiles the first time, shows the player's look and the owned cosmetics first, then opens.</summary>
@@ -72,18 +78,26 @@ public sealed class CustomizationPopup : Popup
         base.Show();
     }
 
-    /// <summary>Dims the tiles of cosmetics the player does not own and moves the owned ones to the front.</summary>
+    /// <summary>Dims the tiles of cosmetics the player does not own and moves the owned ones to the front; a
+    /// registered player can still press the ones for sale, which shows their price.</summary>
     public void HighlightOwnedCosmetics()
     {
         var owned = (SessionManager.Instance?.OwnedCosmetics ?? new List<Cosmetic>()).Where(o => o != null).Select(o => o.cosmetic_id).ToHashSet();
+        var registered = AccountManager.Instance?.CurrentAccount is { IsGuestAccount: false };
         foreach (var (cosmetic, tile) in _cosmeticButtons)
         {
             var has = owned.Contains(cosmetic.cosmetic_id);
             tile.Hide(!has);
-            if (has) tile.Transform.SetAsFirstSibling();
+            tile.OfferForSale(!has && registered && ForSale(cosmetic), CosmeticConfirmationPopup.PriceText(cosmetic));
         }
+        // Owned tiles first, in catalogue order.
+        for (var i = _cosmeticButtons.Count - 1; i >= 0; i--)
+            if (owned.Contains(_cosmeticButtons[i].Key.cosmetic_id)) _cosmeticButtons[i].Value.Transform.SetAsFirstSibling();
         MarkWorn();
     }
+
+    /// <summary>A cosmetic bought with virtual currency (not a level's reward, not a free one).</summary>
+    public static bool ForSale(Cosmetic c) => c.price_type == "virtual" && c.price > 0;
 
     /// <summary>Shows the tiles of one category.</summary>
     public void ShowCategory(CosmeticType category)
@@ -99,12 +113,46 @@ public sealed class CustomizationPopup : Popup
         }
     }
 
-    /// <summary>An owned cosmetic goes on the preview.</summary>
+    /// <summary>An owned cosmetic goes on the preview; one for sale asks to be bought first.</summary>
     public void OnCosmeticSelected(Cosmetic cosmetic)
     {
-        if (!Owns(cosmetic)) return;
+        if (!Owns(cosmetic))
+        {
+            if (ForSale(cosmetic) && AccountManager.Instance?.CurrentAccount is { IsGuestAccount: false }) _confirmationPopup?.Show(cosmetic);
+            return;
+        }
         _avatarPreview?.DisplayCosmetic(cosmetic);
         MarkWorn();
+    }
+
+    /// <summary>Buys a cosmetic with virtual currency: one request at a time; once bought it is owned and goes on the
+    /// preview; a refusal or no answer is said.</summary>
+    public async Task Buy(Cosmetic cosmetic)
+    {
+        var account = AccountManager.Instance?.CurrentAccount;
+        if (_buying || account == null || account.IsGuestAccount || Owns(cosmetic) || DAOCosmetics.Instance == null) return;
+        _buying = true;
+        EventManager.GetEvent<bool>(GameEvent.OnToggleWaitingScreen).Invoke(true);
+        try
+        {
+            BuyRequests++;
+            var bought = await DAOCosmetics.Instance.BuyCosmetic(account.id, cosmetic.cosmetic_id);
+            if (bought == null)
+            {
+                InformationPopup.Instance?.DisplayError(Localization.Get(Table, "COSMETICS_BUY_FAILED"));
+                return;
+            }
+            SessionManager.Instance?.AddOwnedCosmetic(bought);
+            if (AccountManager.Instance != null) await AccountManager.Instance.UpdateAccount(true);
+            if (IsDestroyed) return;
+            HighlightOwnedCosmetics();
+            OnCosmeticSelected(bought);
+        }
+        finally
+        {
+            _buying = false;
+            EventManager.GetEvent<bool>(GameEvent.OnToggleWaitingScreen).Invoke(false);
+        }
     }
 
     private static bool Owns(Cosmetic c) => SessionManager.Instance?.OwnedCosmetics.Any(o => o != null && o.cosmetic_id == c.cosmetic_id) == true;
