@@ -103,6 +103,33 @@ public sealed class RewardScreensTests : AppUiTest
     }
 
     [Fact]
+    public void The_quest_screen_without_an_answer_says_so_and_asks_again_next_time()
+    {
+        Registered();
+        var display = _menu.Quests.Display();
+        Host.RunUntil(() => display.IsCompleted, 600);
+        AssertRefusedWith(QuestContainerUI.Table, "QUESTS_NO_ANSWER");
+        Assert.Null(_menu.Quests._activeQuests);
+        Assert.True(_menu.Quests._emptyNotice!.SceneObject.ActiveSelf);
+        Assert.All(_menu.Quests._questContainers, s => Assert.False(s.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Collect_all_quests_without_an_answer_collects_nothing()
+    {
+        Registered();
+        var quest = new Quest { quest_id = 4, quest_type = "WEEKLY", is_completed = true, soft_currency_amount = 50, max_progression = 1, current_progression = 1 };
+        _menu.Quests._activeQuests = new[] { quest };
+        _menu.Quests.SetCollectAllButton();
+        Assert.True(_menu.Quests._collectAllButton!.Interactable);
+        var collect = _menu.Quests.CollectAllQuests();
+        Host.RunUntil(() => collect.IsCompleted, 600);
+        AssertRefusedWith(QuestContainerUI.Table, "REWARDS_NO_ANSWER");
+        Assert.False(quest.is_redeemed);
+        Assert.True(_menu.Quests._collectAllButton.Interactable);
+    }
+
+    [Fact]
     public void Collecting_a_level_without_an_answer_leaves_it_collectable()
     {
         Registered(level: 2, collected: "1");
