@@ -14,10 +14,10 @@ using Zorvik.Ui.Shop;
 
 namespace Zorvik.Tests.Shop;
 
-/// <summary>The shop, the cosmetics, the levels and the quests of a player against the embedded backend: the payment
-/// page paid in a real headless browser (Debian's chromium), which closes itself, the app's own check completing
-/// the purchase once; then an equip, a level reward and a quest collected once each, and the balances agreeing
-/// with the ledger.</summary>
+/// <summary>The shop, the cosmetics, the levels and the quests against the embedded backend: a guest pays the payment
+/// page in a real headless browser (Debian's chromium), which closes itself, the app's own check completing the
+/// purchase once; signed up, it buys and equips a cosmetic and collects a level reward and a quest once each, and
+/// the balances agree with the ledger.</summary>
 public sealed class ShopFlowTests : LiveBackendTestBase, IDisposable
 {
     private const string Chromium = "/usr/bin/chromium";
@@ -123,13 +123,11 @@ public sealed class ShopFlowTests : LiveBackendTestBase, IDisposable
 
     [Theory]
     [MemberData(nameof(Providers))]
-    public void A_player_buys_through_the_page_equips_and_collects_a_level_and_a_quest_once_each(string provider)
+    public void A_guest_buys_through_the_page_then_signed_up_equips_and_collects_a_level_and_a_quest_once_each(string provider)
     {
         StartShop(provider);
-        NewGuest();
-        var registered = SignUp("shopper@example.com", "shopper_1", "Sh0pper-Passw0rd");
-        var startup = Run(() => A.GetStartUpInfo(-1))!;
-        Run(() => Session.ParseStartupData(startup));
+        var guest = NewGuest();
+        Run(() => Session.ParseStartupData(Run(() => A.GetStartUpInfo(guest.id))!));
         var product = Session.Products!.First(p => p.IsPremium && p.bonus_amount > 0);
         var (card, popup) = Card(product);
 
@@ -140,7 +138,7 @@ public sealed class ShopFlowTests : LiveBackendTestBase, IDisposable
         Assert.True(_opened.Count == 1, string.Join("\n", LogLines.TakeLast(15)));
         var url = _opened[0];
         Assert.DoesNotContain("access_token", url);
-        Assert.DoesNotContain(registered.id.ToString(System.Globalization.CultureInfo.InvariantCulture), url);
+        Assert.DoesNotContain(guest.id.ToString(System.Globalization.CultureInfo.InvariantCulture), url);
         Assert.Equal(1, Db(db => db.Payments.CountAsync()));
         Assert.True(popup.IsOpen);
 
@@ -153,8 +151,13 @@ public sealed class ShopFlowTests : LiveBackendTestBase, IDisposable
         Assert.Equal(1, card.CompletedPurchases);
         Assert.Equal(product.price, Accounts.CurrentAccount!.hard_currency_amount, 2);
         Assert.Equal(product.bonus_amount, Accounts.CurrentAccount!.hard_currency_amount_bonus, 2);
-        Assert.Equal(1, Db(db => db.Ledger.CountAsync(l => l.PlayerId == registered.id && l.Reason == "purchase" && l.Currency == "cash")));
-        AssertLedgerAgrees(registered.id);
+        Assert.Equal(1, Db(db => db.Ledger.CountAsync(l => l.PlayerId == guest.id && l.Reason == "purchase" && l.Currency == "cash")));
+        AssertLedgerAgrees(guest.id);
+
+        // The guest signs up (cosmetics and level rewards are for registered players); its cash goes with it.
+        var registered = SignUp("shopper@example.com", "shopper_1", "Sh0pper-Passw0rd");
+        Run(() => Session.ParseStartupData(Run(() => A.GetStartUpInfo(-1))!));
+        Assert.Equal(product.price, Accounts.CurrentAccount!.hard_currency_amount, 2);
 
         var canvas = UICanvas.Create("Test", 0);
 
