@@ -45,7 +45,7 @@ internal sealed class ServerSettings
 
     /// <summary>False with Payments:Mode=disabled: no checkout, no withdrawals.</summary>
     public bool PaymentsEnabled => PaymentsMode != "disabled";
-    public string PaymentCloseUrl { get; init; } = "zorvik://close";
+    public string PaymentCloseUrl { get; init; } = "";
 
     public string? SmtpHost { get; init; }
     public int SmtpPort { get; init; } = 587;

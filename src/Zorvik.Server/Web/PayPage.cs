@@ -7,8 +7,11 @@ namespace Zorvik.Server.Web;
 
 /// <summary>The test-mode checkout: GET /pay/{tx}?mode=test shows the product with a "TEST MODE"
 /// banner, Pay and Cancel; the form carries the transaction's nonce. Pay credits once (pending to
-/// succeeded by a conditional update), then both buttons lead to the close address, which the app's
-/// web view reports as the message path "close". The access_token the app appends is ignored.</summary>
+/// succeeded by a conditional update). The page sends Pay and Cancel in the background, so it stays the
+/// only page of its tab and can close itself, as a page opened in the system browser must; without
+/// scripts the forms post as usual. With Payments:CloseUrl set the finished page goes to that address
+/// instead (an in-app web view reports it as the message path "close"). The access_token the app
+/// appends is ignored.</summary>
 internal static class PayPage
 {
     public static void Map(WebApplication app)
@@ -37,10 +40,34 @@ internal static class PayPage
         return Results.Content(page, "text/html; charset=utf-8", Encoding.UTF8, status);
     }
 
-    private static string CloseUrl(Api.Api api, string tx)
+    /// <summary>The header the page's own background requests carry; their answer is JSON.</summary>
+    public const string BackgroundHeader = "X-Checkout-Page";
+
+    // The address the finished page goes to, or null when the page closes itself.
+    private static string? CloseUrl(Api.Api api, string tx)
     {
         var baseUrl = api.Settings.PaymentCloseUrl;
+        if (string.IsNullOrWhiteSpace(baseUrl)) return null;
         return baseUrl + (baseUrl.Contains('?') ? "&" : "?") + "transaction_id=" + Uri.EscapeDataString(tx);
+    }
+
+    // The Close button and the script that leaves the page: to the close address, or closing the tab; when
+    // the browser keeps the tab (one the player opened), a line says that it can be closed. A delay of 0 or
+    // more leaves on its own after that many milliseconds.
+    private static string Leave(string? close, int delayMs)
+    {
+        var target = close == null ? "null" : "\"" + System.Text.Json.JsonEncodedText.Encode(close) + "\"";
+        var auto = delayMs >= 0 ? $"setTimeout(leave, {delayMs});" : "";
+        return $$"""
+            <button class="cancel" type="button" id="close">Close</button>
+            <p id="closed" hidden>You can close this page and go back to Zorvik.</p>
+            <script>
+            function leave(){ var t = {{target}}; if (t) { window.location.href = t; return; } window.close();
+              setTimeout(function(){ document.getElementById("closed").hidden = false; }, 400); }
+            document.getElementById("close").addEventListener("click", leave);
+            {{auto}}
+            </script>
+            """;
     }
 
     private static bool WellFormed(string tx) => tx.Length == 27 && tx.StartsWith("tx_", StringComparison.Ordinal) && tx[3..].All(char.IsAsciiLetterOrDigit);
@@ -49,26 +76,43 @@ internal static class PayPage
     {
         ctx.Response.Headers.CacheControl = "no-store";
         ctx.Response.Headers["X-Frame-Options"] = "DENY";
-        ctx.Response.Headers["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'; script-src 'unsafe-inline'; form-action 'self'";
+        ctx.Response.Headers["Content-Security-Policy"] = "default-src 'none'; style-src 'unsafe-inline'; script-src 'unsafe-inline'; connect-src 'self'; form-action 'self'";
         if (!WellFormed(tx)) return Html("Payment", "<p>Unknown payment.</p>", 404);
         if (!api.Settings.PaymentsEnabled) return Html("Payment", "<p>Payments are disabled on this server.</p>", 403);
         var payment = await api.Db.Payments.AsNoTracking().FirstOrDefaultAsync(p => p.Id == tx, ctx.RequestAborted);
         if (payment is null) return Html("Payment", "<p>Unknown payment.</p>", 404);
         var product = api.Catalog.Products.GetValueOrDefault(payment.ProductId);
-        var close = H(CloseUrl(api, tx));
+        var close = CloseUrl(api, tx);
         if (payment.State != "pending" || payment.ExpiresAt <= api.Now)
         {
             var state = payment.State == "succeeded" ? "This payment is complete." : payment.State == "canceled" ? "This payment was canceled." : "This payment has expired.";
-            return Html("Payment", $"<p>{H(state)}</p><a class=\"button cancel\" href=\"{close}\">Close</a>");
+            return Html("Payment", $"<p>{H(state)}</p>" + Leave(close, -1));
         }
         var bonus = payment.Bonus > 0 ? $"<p>+ {Money.ToFloat(payment.Bonus).ToString(System.Globalization.CultureInfo.InvariantCulture)} € bonus</p>" : "";
-        var body = $"""
-            <h2>{H(product?.Name ?? "Product")}</h2>
-            <p style="font-size:32px">{Money.ToFloat(payment.Amount).ToString(System.Globalization.CultureInfo.InvariantCulture)} €</p>{bonus}
+        var amount = Money.ToFloat(payment.Amount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var body = $$"""
+            <h2>{{H(product?.Name ?? "Product")}}</h2>
+            <p style="font-size:32px">{{amount}} €</p>{{bonus}}
             <p>No real money is charged in test mode.</p>
-            <form method="post" action="/pay/{H(tx)}/confirm" style="display:inline"><input type="hidden" name="nonce" value="{H(payment.Nonce)}"><button class="pay" type="submit">Pay</button></form>
-            <form method="post" action="/pay/{H(tx)}/cancel" style="display:inline"><input type="hidden" name="nonce" value="{H(payment.Nonce)}"><button class="cancel" type="submit">Cancel</button></form>
-            """;
+            <form method="post" action="/pay/{{H(tx)}}/confirm" style="display:inline"><input type="hidden" name="nonce" value="{{H(payment.Nonce)}}"><button class="pay" type="submit">Pay</button></form>
+            <form method="post" action="/pay/{{H(tx)}}/cancel" style="display:inline"><input type="hidden" name="nonce" value="{{H(payment.Nonce)}}"><button class="cancel" type="submit">Cancel</button></form>
+            <p id="result" hidden></p>
+            <script>
+            document.querySelectorAll("form").forEach(function(f){ f.addEventListener("submit", function(e){
+              e.preventDefault();
+              document.querySelectorAll("button").forEach(function(b){ b.disabled = true; });
+              fetch(f.action, { method: "POST", body: new URLSearchParams(new FormData(f)), headers: { "{{BackgroundHeader}}": "1" } })
+                .then(function(r){ return r.json(); })
+                .then(function(a){ done(a.text, true); }, function(){ done("The payment could not be sent: go back to Zorvik and try again.", false); });
+            }); });
+            function done(text, finished){
+              document.querySelectorAll("form").forEach(function(f){ f.hidden = true; });
+              var p = document.getElementById("result"); p.textContent = text; p.hidden = false;
+              if (finished) { document.getElementById("finish").hidden = false; setTimeout(leave, 1200); }
+            }
+            </script>
+            <div id="finish" hidden>
+            """ + Leave(close, -1) + "</div>";
         return Html("Zorvik checkout", body);
     }
 
@@ -112,10 +156,16 @@ internal static class PayPage
                 _ => (400, "This confirmation does not come from this payment's page: nothing was charged. Open the payment again from the app."),
             };
         }
-        var js = "\"" + System.Text.Json.JsonEncodedText.Encode(close) + "\"";
-        return Html("Payment", $$"""
-            <p>{{H(text)}}</p><a class="button cancel" href="{{H(close)}}">Close</a>
-            <script>setTimeout(function(){ window.location.href = {{js}}; }, 300);</script>
-            """, status);
+        if (ctx.Request.Headers.ContainsKey(BackgroundHeader))
+            return Results.Json(new PageAnswer(done, text), PageAnswerJson.Default.PageAnswer, statusCode: status);
+        return Html("Payment", $"<p>{H(text)}</p>" + Leave(close, 300), status);
     }
 }
+
+/// <summary>What the checkout page's background request answers: whether the command changed the payment, and the text to show.</summary>
+internal sealed record PageAnswer(
+    [property: System.Text.Json.Serialization.JsonPropertyName("state")] bool State,
+    [property: System.Text.Json.Serialization.JsonPropertyName("text")] string Text);
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(PageAnswer))]
+internal sealed partial class PageAnswerJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -65,6 +65,8 @@ public class DataAccessTests : BackendTestBase
         { Guest, () => P.StartTransaction(7, 2), "POST", "/guests/7/products/2/payment", TransportOnly },
         { Registered, () => P.StartTransaction(9, 2), "POST", "/accounts/9/products/2/payment", TransportOnly },
         { Guest, () => P.CheckTransaction("abc"), "GET", "/payment/abc/verification", null },
+        // Escaped as one segment: the server's decoded path keeps it inside the verification route (no query, no "..").
+        { Guest, () => P.CheckTransaction("../accounts/9?x=1#"), "GET", "/payment/..%2Faccounts%2F9?x=1#/verification", null },
         { Registered, () => P.RetrieveBalanceWithAccount(9, 25), "POST", "/accounts/9/balance/withdraw", """{"amount":25}""" },
         { Registered, () => P.RetrieveBalanceWithInfo(9, new BankingInfo("p@x.io"), 25), "POST", "/accounts/9/balance/withdraw",
             """{"paypal_email":"p@x.io","account_ip_address":"203.0.113.7","amount":25}""" },

@@ -116,13 +116,14 @@ public sealed class DAOAccount : DAOBase
         return SendRequest<Quest[]>(HttpMethod.Get, $"{PlayerRoot}/{Id(id)}/quests", null, true);
     }
 
-    /// <summary>Collects one quest's reward; the answer is not read.</summary>
-    public async Task RedeemQuest(int accountID, int questID) =>
-        await DatabaseManager.SendRequest(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/rewards/quests/{Id(questID)}/redeem", null, null, false, false);
+    /// <summary>Collects one quest's reward; the answer (also a refusal's) tells whether the backend accepted it,
+    /// nothing when it did not answer.</summary>
+    public Task<StandardResponse?> RedeemQuest(int accountID, int questID) =>
+        SendRequest<StandardResponse>(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/rewards/quests/{Id(questID)}/redeem", null, true);
 
-    /// <summary>Collects every completed quest's reward; the answer is not read.</summary>
-    public async Task RedeemAllQuests(int accountID) =>
-        await DatabaseManager.SendRequest(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/rewards/quests/redeemall", null, null, false, false);
+    /// <summary>Collects every completed quest's reward; the answer as for one quest.</summary>
+    public Task<StandardResponse?> RedeemAllQuests(int accountID) =>
+        SendRequest<StandardResponse>(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/rewards/quests/redeemall", null, true);
 
     // Refresh, access and ID token, in that order; then the access token becomes current.
     private static void StoreTokens(StandardLogin? answer)

@@ -35,7 +35,7 @@ public sealed class DAOCosmetics : DAOBase
     public Task<Cosmetic?> BuyCosmetic(int accountID, int cosmeticID) =>
         SendRequest<Cosmetic>(HttpMethod.Post, $"/accounts/{Id(accountID)}/cosmetics/{Id(cosmeticID)}/purchase", null, false);
 
-    /// <summary>Equips an owned cosmetic; the answer is not read.</summary>
-    public async Task EquipCosmetic(int accountID, int cosmeticID) =>
-        await DatabaseManager.SendRequest(HttpMethod.Put, $"/accounts/{Id(accountID)}/cosmetics/{Id(cosmeticID)}/equip", null, null, false, false);
+    /// <summary>Equips an owned cosmetic; true when the backend accepted it (its answer's body is not read).</summary>
+    public async Task<bool> EquipCosmetic(int accountID, int cosmeticID) =>
+        (await DatabaseManager.SendRequest(HttpMethod.Put, $"/accounts/{Id(accountID)}/cosmetics/{Id(cosmeticID)}/equip", null, null, false, false)).success;
 }

@@ -22,9 +22,10 @@ public sealed class DAOPayment : DAOBase
     public Task<TransactionResponse?> StartTransaction(int accountID, int productID) =>
         SendRequest<TransactionResponse>(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/products/{Id(productID)}/payment", null, false);
 
-    /// <summary>Whether the payment went through.</summary>
+    /// <summary>Whether the payment went through; the identifier is escaped as one path segment, so that it can
+    /// never reach another route.</summary>
     public Task<TransactionCheck?> CheckTransaction(string transactionID) =>
-        SendRequest<TransactionCheck>(HttpMethod.Get, "/payment/" + transactionID + "/verification", null, false);
+        SendRequest<TransactionCheck>(HttpMethod.Get, "/payment/" + Uri.EscapeDataString(transactionID ?? "") + "/verification", null, false);
 
     /// <summary>Withdraws whole euros to the payout account already set up.</summary>
     public Task<StandardResponse?> RetrieveBalanceWithAccount(int accountID, int amountToWithdraw) =>

@@ -19,6 +19,8 @@ public sealed class DebugShowRunner : Component
     public TournamentSelectionScreen? _tournaments;
     /// <summary>The game selection.</summary>
     public GameSelectionScreen? _games;
+    /// <summary>Opens the screens of the shop, the cosmetics, the levels and the quests.</summary>
+    public Func<string, System.Collections.IEnumerator?>? _rewardScreens;
     private bool _done;
 
     /// <inheritdoc/>
@@ -31,7 +33,8 @@ public sealed class DebugShowRunner : Component
                 _done = true;
                 EventManager.GetEvent<bool>(GameEvent.OnToggleLoadingBar).Invoke(true);
                 return;
-            case "info" or "help" or "settings" or "tournaments" or "entry" or "results" or "leaderboard" or "flyin":
+            case "info" or "help" or "settings" or "tournaments" or "entry" or "results" or "leaderboard" or "flyin"
+                or "shop" or "payment" or "cosmetics" or "levels" or "quests":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
             case var name when Zorvik.Tutorial.HowToPlayDebugShow.Handles(name):
@@ -41,7 +44,7 @@ public sealed class DebugShowRunner : Component
                 return;
             default:
                 _done = true;
-                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, giveup, final.");
+                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, shop, payment, cosmetics, levels, quests, giveup, final.");
                 return;
         }
     }
@@ -108,6 +111,9 @@ public sealed class DebugShowRunner : Component
                 break;
             case "results" or "leaderboard" or "flyin":
                 StartRoutine(OpenResults(DebugShow.Name!));
+                break;
+            case "shop" or "payment" or "cosmetics" or "levels" or "quests":
+                if (_rewardScreens?.Invoke(DebugShow.Name!) is { } open) StartRoutine(open);
                 break;
         }
     }

@@ -19,7 +19,7 @@ public sealed class MainNavigationUI : Component
     public float _desactivatedButtonHeight = 35f;
     /// <summary>The bar.</summary>
     public Image? _navigationBar;
-    /// <summary>The tabs: 0 shop, 1 games.</summary>
+    /// <summary>The tabs: 0 shop, 1 games, 2 quests.</summary>
     public List<NavigationUIInfo> _navigationInfos = new();
     /// <summary>The state shown.</summary>
     public NavigationState _lastNavigationState = NavigationState.None;
@@ -31,7 +31,8 @@ public sealed class MainNavigationUI : Component
     protected override void Start()
     {
         SetGroupHeight(1, 0);
-        SetGroupHeight(0, _desactivatedButtonHeight);
+        for (var i = 0; i < _navigationInfos.Count; i++)
+            if (i != 1) SetGroupHeight(i, _desactivatedButtonHeight);
     }
 
     /// <inheritdoc/>

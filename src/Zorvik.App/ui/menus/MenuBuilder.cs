@@ -3,6 +3,7 @@ using Zorvik.Core;
 using Zorvik.Engine;
 using Zorvik.Engine.UI;
 using Zorvik.Ui.Account;
+using Zorvik.Ui.Shop;
 using Color = Zorvik.Engine.Color;
 
 namespace Zorvik.Ui.Menus;
@@ -30,18 +31,24 @@ public static class MenuBuilder
         var root = canvas.Root;
         UiKit.Background(root);
 
+        var popupCanvas = UICanvas.Create("MenuPopups", PopupCanvasOrder);
         var screens = UIFactory.Create("Screens", root).Stretch(0, 0, 0, NavigationHeight - 30);
         var controller = screens.Add(new ScreenController());
         var gamesScreen = BuildGamesScreen(screens, gameList);
-        var shopScreen = BuildShopScreen(screens);
+        var browser = ShopBuilder.BuildBrowserPopup(popupCanvas.Root);
+        var shopScreen = ShopBuilder.BuildScreen(screens, browser, out var avatarStrip);
+        var questScreen = Zorvik.Ui.Quests.QuestBuilder.BuildScreen(screens);
+        var customization = Zorvik.Ui.Cosmetics.CosmeticsBuilder.BuildPopup(popupCanvas.Root);
+        Zorvik.Ui.Cosmetics.CosmeticsBuilder.BuildStrip(avatarStrip, customization);
         var tournamentScreen = BuildTournamentScreen(screens, gamesScreen);
         gamesScreen._tournamentSelectionScreen = tournamentScreen;
         controller._firstScreen = gamesScreen;
 
         var (helpButton, settingsButton, resultsButton) = BuildTopBar(root);
-        var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen);
+        var levels = Zorvik.Ui.Levels.LevelsBuilder.BuildPopup(popupCanvas.Root);
+        Zorvik.Ui.Levels.LevelsBuilder.BuildBadge(root, levels);
+        var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen, questScreen);
 
-        var popupCanvas = UICanvas.Create("MenuPopups", PopupCanvasOrder);
         var help = PopupBuilder.BuildHelpPopup(popupCanvas.Root);
         var settings = PopupBuilder.BuildSettingsPopup(popupCanvas.Root);
         helpButton.OnClick += help.Show;
@@ -55,14 +62,18 @@ public static class MenuBuilder
 
         var currency = BuildCurrencyBar(sandbox);
 
-        new SceneObject("DebugShow").AddComponent(new DebugShowRunner { _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen });
+        var rewardShow = new RewardScreensShow { Shop = shopScreen, Quests = questScreen, Cosmetics = customization.Show, Levels = levels.Show };
+        new SceneObject("DebugShow").AddComponent(new DebugShowRunner
+        {
+            _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _rewardScreens = rewardShow.Open,
+        });
         new SceneObject("ResultsAfterMatch").AddComponent(new ResultsAfterMatch { _results = results });
         var parts = new MenuParts
         {
             Controller = controller, Games = gamesScreen, Shop = shopScreen, Navigation = navigation, Tabs = tabs,
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
             Tournaments = tournamentScreen, Results = results, ResultsButton = resultsButton, Currency = currency.Updater,
-            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort,
+            CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser, Quests = questScreen, Customization = customization, Levels = levels,
         };
         Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
         return parts;
@@ -74,6 +85,8 @@ public static class MenuBuilder
         InlineSprites.Register(TournamentTexts.CashSprite, Icons.Card(Theme.Green.Top, Color.Hex("#0B5A2E")));
         InlineSprites.Register(TournamentTexts.FeeSprite, Icons.Coin());
         InlineSprites.Register(TournamentTexts.CoinSprite, Icons.Coin());
+        // Cash rewards of quests and levels.
+        InlineSprites.Register(1, Icons.Card(Theme.Green.Top, Color.Hex("#0B5A2E")));
     }
 
     private static TournamentSelectionScreen BuildTournamentScreen(RectTransform parent, ScreenBase back)
@@ -179,25 +192,6 @@ public static class MenuBuilder
         });
     }
 
-    private static ShopComingSoonScreen BuildShopScreen(RectTransform parent)
-    {
-        var rt = UIFactory.Create("ShopScreen", parent).Stretch();
-        UiKit.Title(rt, "Title", Theme.FontTitle, UiKit.General, "SHOP_TITLE").RectTransform.StretchTop(232, 110, 60, 60);
-        var card = UIFactory.Create("Card", rt).Place(new Vector2(0.5f, 0.5f), 900, 760, 0, 40);
-        UiKit.Panel(card);
-        UiKit.Badge(card, "Badge", Icons.Bag(Color.White, Theme.Gold.Bottom), Theme.Gold, 220).RectTransform.Place(new Vector2(0.5f, 0), 220, 220, 0, 70);
-        var heading = UiKit.Label(card, "Heading", Theme.FontHeading, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
-        heading.RectTransform.StretchTop(330, 90, 40, 40);
-        heading.AutoSize = true;
-        UiKit.Localize(heading, UiKit.General, "SHOP_SOON_TITLE");
-        var text = UiKit.Label(card, "Text", Theme.FontBody, Theme.TextSecondary, FontStyle.Regular, TextAlign.Center);
-        text.RectTransform.Stretch(70, 440, 70, 90);
-        text.Wrap = true;
-        text.AutoSize = true;
-        UiKit.Localize(text, UiKit.General, "SHOP_SOON_TEXT");
-        return rt.Add(new ShopComingSoonScreen());
-    }
-
     private static (Button Help, Button Settings, Button Results) BuildTopBar(RectTransform root)
     {
         var bar = UIFactory.Create("TopBar", root).StretchTop(40, 160, 40, 40);
@@ -226,7 +220,7 @@ public static class MenuBuilder
         return rt;
     }
 
-    private static (MainNavigationUI Navigation, List<Button> Tabs) BuildNavigation(RectTransform root, ScreenBase shop, ScreenBase games)
+    private static (MainNavigationUI Navigation, List<Button> Tabs) BuildNavigation(RectTransform root, ScreenBase shop, ScreenBase games, ScreenBase quests)
     {
         var bar = UIFactory.Create("NavigationBar", root).StretchBottom(-70, NavigationHeight + 70);
         var barImage = bar.Add(new Image
@@ -241,13 +235,15 @@ public static class MenuBuilder
         {
             ("Shop", "NAV_SHOP", c => Icons.Bag(c, Theme.Gold.Bottom), shop, Theme.Gold),
             ("Games", "NAV_GAMES", c => Icons.Gamepad(c, Theme.Green.Bottom), games, Theme.Green),
+            ("Quests", "NAV_QUESTS", c => Zorvik.Ui.Quests.QuestArt.Checklist(c, Theme.Cyan.Bottom), quests, Theme.Cyan),
         };
+        var share = 1f / defs.Length;
         for (var i = 0; i < defs.Length; i++)
         {
             var d = defs[i];
             var tab = UIFactory.Create(d.Name, bar);
-            tab.AnchorMin = new Vector2(i * 0.5f, 0);
-            tab.AnchorMax = new Vector2(i * 0.5f + 0.5f, 0);
+            tab.AnchorMin = new Vector2(i * share, 0);
+            tab.AnchorMax = new Vector2(i * share + share, 0);
             tab.Pivot = new Vector2(0.5f, 0);
             tab.SizeDelta = new Vector2(0, NavigationHeight);
             tab.Add(new Image { Shape = ImageShape.None, Color = Color.Transparent });
@@ -270,19 +266,20 @@ public static class MenuBuilder
                 _navigationIcon = icon,
                 _normalSprite = d.Icon(Theme.TextMuted),
                 _activeSprite = d.Icon(Color.White),
-                _navigationActiveSprite = BarHighlight(index, d.Colors),
+                _navigationActiveSprite = BarHighlight(index, defs.Length, d.Colors),
             });
         }
         var nav = bar.Add(new MainNavigationUI { _navigationBar = barImage, _navigationInfos = infos });
         return (nav, tabs);
     }
 
-    /// <summary>The bar's picture with tab i lit: a glowing pill behind the tab and a bright marker above it.</summary>
-    private static UISprite BarHighlight(int tab, GradientColors colors) => new($"navigation-{tab}", (r, rect, p) =>
+    /// <summary>The bar's picture with tab i of n lit: a glowing pill behind the tab and a bright marker above it.</summary>
+    private static UISprite BarHighlight(int tab, int tabs, GradientColors colors) => new($"navigation-{tab}", (r, rect, p) =>
     {
-        var half = rect.Width / 2;
-        var cx = rect.X + half * tab + half / 2;
-        var pill = new RectF(cx - 190, rect.Y + 16, 380, 196);
+        var share = rect.Width / tabs;
+        var cx = rect.X + share * tab + share / 2;
+        var width = MathF.Min(380, share - 30);
+        var pill = new RectF(cx - width / 2, rect.Y + 16, width, 196);
         UIDraw.RoundedGradient(r, pill, 64, p.Apply(colors.Top.WithA(110)), p.Apply(colors.Bottom.WithA(40)));
         r.RoundedRectOutline(pill, 64, 3, p.Apply(colors.Top.WithA(120)));
         UIDraw.Pill(r, new RectF(cx - 70, rect.Y + 4, 140, 12), p.Apply(colors.Top));

@@ -8,7 +8,7 @@ public sealed class MenuParts
 {
     public required ScreenController Controller { get; init; }
     public required GameSelectionScreen Games { get; init; }
-    public required ShopComingSoonScreen Shop { get; init; }
+    public required Zorvik.Ui.Shop.ShopScreen Shop { get; init; }
     public required MainNavigationUI Navigation { get; init; }
     public required List<Button> Tabs { get; init; }
     public required HelpPopup Help { get; init; }
@@ -21,4 +21,8 @@ public sealed class MenuParts
     public required CurrencyUpdater Currency { get; init; }
     public required CurrencyAnimation CurrencyAnimation { get; init; }
     public required OverrideSortChecker CurrencySort { get; init; }
+    public required Zorvik.Ui.Shop.BrowserPopup Browser { get; init; }
+    public required Zorvik.Ui.Quests.QuestScreen Quests { get; init; }
+    public required Zorvik.Ui.Cosmetics.CustomizationPopup Customization { get; init; }
+    public required Zorvik.Ui.Levels.LevelsPopup Levels { get; init; }
 }

@@ -6,4 +6,5 @@ public enum NavigationState
     None = -1,
     Shop = 0,
     Game = 1,
+    Quests = 2,
 }

@@ -5,7 +5,9 @@ internal sealed record PaymentsSection
 {
     /// <summary>"test" (the test checkout, test mode only) or "disabled".</summary>
     public string Mode { get; init; } = "test";
-    public string CloseUrl { get; init; } = "zorvik://close";
+    /// <summary>Where the checkout goes once it is finished (an in-app web view watches for it); empty: the page
+    /// closes itself, as a page opened in the system browser must.</summary>
+    public string CloseUrl { get; init; } = "";
 
     public string NormalMode => Mode.Trim().ToLowerInvariant();
 
