@@ -29,6 +29,8 @@ public static class MatchReplay
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(definition);
         var previousSession = MatchSession.Current;
+        // The loop installs its main-thread context on this thread; the caller's comes back at the end.
+        var previousContext = SynchronizationContext.Current;
         var host = new HeadlessHost(1f / 60f);
         try
         {
@@ -70,6 +72,7 @@ public static class MatchReplay
         {
             MatchSession.Current = previousSession;
             EngineLoop.Reset();
+            SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }
 
