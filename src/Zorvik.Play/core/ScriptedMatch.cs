@@ -35,6 +35,8 @@ public static class ScriptedMatch
                 FontLibrary.LoadMetrics();
                 EffectsRandom.InitState(scriptSeed);
                 MatchSession.Current = session;
+                // As the app's session does when it joins a match: the scene's content is built on the match's seed.
+                PlatformRandom.InitState(seed);
                 definition.LoadContent();
                 GameplayManagers? managers = null;
                 SceneManager.Register("Scripted", scene =>
