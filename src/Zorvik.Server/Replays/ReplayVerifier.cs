@@ -26,7 +26,6 @@ internal static class ReplayVerifier
         try { record = MatchRecord.FromCompressedBytes(job.Record, 16 * 1024 * 1024); }
         catch (MatchRecordFormatException e) { return new(ReplayVerdict.Invalid, null, e.Message); }
         if (record.Game != game.SceneName) return new(ReplayVerdict.Invalid, null, $"The record is of '{record.Game}', not of {game.SceneName}.");
-        if (record.Seed != job.Seed) return new(ReplayVerdict.Mismatch, null, "The record was played on another seed than the match's.");
 
         var maxFrames = template.DurationSeconds * 60 + settings.ReplaySlackFrames;
         if (record.Frames.Count > maxFrames)
@@ -39,6 +38,8 @@ internal static class ReplayVerifier
             var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
             return new(ReplayVerdict.Review, null, $"The replay failed: {inner.GetType().Name}: {inner.Message}");
         }
+        // Replayed on the match's seed whatever the record says; a record made on another seed is not of this match.
+        if (record.Seed != job.Seed) return new(ReplayVerdict.Mismatch, result.Score, "The record was played on another seed than the match's.");
         if (result.Stopped is { } why) return new(ReplayVerdict.Review, result.Score, $"The replay stopped: {why}.");
         if (result.Score == job.ClaimedScore) return new(ReplayVerdict.Verified, result.Score, $"Replayed {result.Frames} frames to the claimed score.");
         if (record.Build != PlayBuild.Hash || record.Platform != PlayBuild.Platform)

@@ -121,6 +121,9 @@ public sealed class MatchRecordFormatTests
         AssertSame(new MatchRecord(record.Seed, record.Game, record.Start, record.Frames), back);
     }
 
+    // The sample's build and platform texts, each with its one-byte length.
+    private static readonly int BuildAndPlatform = 2 + Sample().Build.Length + Sample().Platform.Length;
+
     /// <summary>Each case damages a whole record in one way; the message must say what is wrong.</summary>
     public static TheoryData<string, string> Damages => new()
     {
@@ -161,12 +164,12 @@ public sealed class MatchRecordFormatTests
                 break;
             }
             case "bad flag":
-                // The start state's dragging byte: after the header (10), seed (4), game id (1 + 7) and 76 bytes of state.
-                bytes = Resealed(bytes, b => b[10 + 4 + 8 + 76] = 2);
+                // The start state's dragging byte: after the header (10), seed (4), game id (1 + 7), build and platform and 76 bytes of state.
+                bytes = Resealed(bytes, b => b[10 + 4 + 8 + BuildAndPlatform + 76] = 2);
                 break;
             case "negative time scale":
-                // After the header (10), seed (4), game id (8), game time, real time and frame count (8 each).
-                bytes = Resealed(bytes, b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(10 + 4 + 8 + 24), -1f));
+                // After the header (10), seed (4), game id (8), build and platform, game time, real time and frame count (8 each).
+                bytes = Resealed(bytes, b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(10 + 4 + 8 + BuildAndPlatform + 24), -1f));
                 break;
             case "count past the end":
                 bytes = Resealed(new MatchRecord(1, "", new MatchStart(), [Frame(0.1f)]).ToBytes(), b => b[^10] = 100); // the count before one five-byte frame
