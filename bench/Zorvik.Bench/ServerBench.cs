@@ -20,7 +20,8 @@ namespace Zorvik.Bench;
 public static class ServerBench
 {
     private const string Usage =
-        "usage: server [sqlite | postgres [CONNECTION]] [--clients N] [--seconds S] [--warmup S] [--templates free|arena|single] [--records] [--runtime-as-is]\n" +
+        "usage: server [sqlite | postgres [CONNECTION]] [--clients N] [--seconds S] [--warmup S] [--templates free|arena|single] [--records] [--workers N] [--runtime-as-is]\n" +
+        "  --workers N: replay workers of the server process (default 2; 0 leaves the queue to verifier processes);\n" +
         "  --records: every save carries the compressed record of a whole 180-second match of its game (replayed by a sample, 1 %);\n" +
         "  postgres without CONNECTION reads ZORVIK_TEST_PG; a fresh database is created on that server and dropped after.\n" +
         "  free:  the five Free Play templates (no fee, 5 seats), each client cycling through the five games;\n" +
@@ -32,6 +33,8 @@ public static class ServerBench
     {
         /// <summary>Saves carry a match record.</summary>
         public bool Records { get; init; }
+        /// <summary>Replay workers of the server process, or null for the default.</summary>
+        public int? Workers { get; init; }
 
         /// <summary>The fresh PostgreSQL database of the run.</summary>
         public string? Database { get; set; }
@@ -65,6 +68,7 @@ public static class ServerBench
         int clients = 64, seconds = 15, warmUp = 3;
         var templates = "free";
         var records = false;
+        int? workers = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var a = rest[i];
@@ -79,6 +83,7 @@ public static class ServerBench
                 case "--warmup": warmUp = Number(); break;
                 case "--runtime-as-is": break;
                 case "--records": records = true; break;
+                case "--workers": workers = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w >= 0 ? w : throw new ArgumentException("--workers needs a number."); break;
                 case "--templates":
                     templates = Next().ToLowerInvariant();
                     if (templates is not ("free" or "arena" or "single")) throw new ArgumentException("--templates is free, arena or single.");
@@ -93,7 +98,7 @@ public static class ServerBench
             connection ??= Environment.GetEnvironmentVariable("ZORVIK_TEST_PG");
             if (string.IsNullOrEmpty(connection)) throw new ArgumentException("postgres needs a connection string (argument or ZORVIK_TEST_PG).");
         }
-        return new Config(provider, connection, clients, seconds, warmUp, templates) { Records = records };
+        return new Config(provider, connection, clients, seconds, warmUp, templates) { Records = records, Workers = workers };
     }
 
     private static async Task<int> RunAsync(Config config)
@@ -104,6 +109,7 @@ public static class ServerBench
         options.Settings["RateLimits:GuestsPerHour"] = "10000000";
         // Enough virtual currency for every Arena fee of the run.
         options.Settings["Players:StartingVirtual"] = "10000000";
+        if (config.Workers is int workerCount) options.Settings["Verification:Workers"] = workerCount.ToString(CultureInfo.InvariantCulture);
         if (config.Provider == "postgres")
         {
             pgDatabase = "zorvik_bench_" + Guid.NewGuid().ToString("N")[..12];

@@ -32,6 +32,10 @@ public static class VerifyBench
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / runs;
             Console.WriteLine($"  {game.SceneName,-10} {record.Frames.Count,6} frames, record {bytes.Length / 1024.0,6:0.0} KB, score {score,6}: " +
                               $"{wall * 1000,7:0} ms a replay, {1 / wall,5:0.00} verifications/s per core (process CPU {cpu * 1000:0} ms a replay)");
+            var whole = (int)game.Duration * 60;
+            if (record.Frames.Count < whole * 9 / 10)
+                Console.WriteLine($"  {"",-10} the scripted match ended early (game over at frame {record.Frames.Count}); a whole {whole}-frame match " +
+                                  $"at this rate: {wall * whole / record.Frames.Count * 1000:0} ms, {record.Frames.Count / (wall * whole):0.00} verifications/s per core");
         }
     }
 }

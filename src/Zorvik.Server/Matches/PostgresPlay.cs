@@ -200,7 +200,7 @@ internal static class PostgresPlay
 
     private const string SaveResult = """
 
-        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, false
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, false, e.replay_state
         FROM e CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
         """;
 
@@ -211,14 +211,25 @@ internal static class PostgresPlay
         job AS (
             INSERT INTO replay_jobs (entry_id, match_id, template_id, seed, claimed_score, record, state, attempts, created_at)
             SELECT e.id, e.match_id, e.template_id, mt.seed, @score, @record, 'queued', 0, @now
-            FROM e CROSS JOIN mt WHERE e.replay_state IN ('pending', 'sampled')
+            FROM e CROSS JOIN mt WHERE e.replay_state IN ('pending', 'sampled') AND @record::bytea IS NOT NULL
             RETURNING 1 AS queued)
         """;
 
     private const string SaveJobResult = """
 
-        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, EXISTS (SELECT 1 FROM job)
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, EXISTS (SELECT 1 FROM job), e.replay_state
         FROM e CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
+        """;
+
+    // The job of a cash-prize entry whose save did not carry the record's bytes to the database (they go only with a
+    // sampled save, so that the saves of free templates do not ship every record): sent after the save's commit. Until
+    // it is in, the entry waits with no job; were it lost, the entry would go to review at its timeout.
+    private const string LateJobSql = """
+        INSERT INTO replay_jobs (entry_id, match_id, template_id, seed, claimed_score, record, state, attempts, created_at)
+        SELECT pm.id, pm.match_id, pm.template_id, m.seed, pm.score, @record, 'queued', 0, @now
+        FROM player_matches pm JOIN matches m ON m.id = pm.match_id
+        WHERE pm.id = @e AND pm.replay_state = 'pending'
+        ON CONFLICT (entry_id) DO NOTHING
         """;
 
     private const string SaveSql = SaveCore + SaveResult;
@@ -359,6 +370,7 @@ internal static class PostgresPlay
         var gains = quests.Select(q => q.GameId).Distinct()
             .SelectMany(game => QuestProgress.Gains(catalog, game, quests, now).Select(g => (Game: game, g.Def, g.Period, g.Amount)))
             .ToList();
+        var lateJob = false;
         var saved = await RetryAsync<SaveMatchDto?>(async () =>
         {
             // One round trip: the save, committed on its own at the barrier, then the close of its match if complete.
@@ -389,7 +401,8 @@ internal static class PostgresPlay
             p.Add(new NpgsqlParameter<int[]>("cash_templates", catalog.CashPrizeTemplates) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
             p.Add(new NpgsqlParameter<bool>("has_record", withRecord));
             p.Add(new NpgsqlParameter<bool>("sampled", replay.Sampled));
-            if (withRecord) p.Add(new NpgsqlParameter<byte[]>("record", replay.Record!) { NpgsqlDbType = NpgsqlDbType.Bytea });
+            if (withRecord)
+                p.Add(new NpgsqlParameter("record", NpgsqlDbType.Bytea) { Value = replay.Sampled ? replay.Record! : DBNull.Value });
             if (quests.Count > 0)
             {
                 p.Add(new NpgsqlParameter<int[]>("q_game", quests.Select(q => q.GameId).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
@@ -404,6 +417,7 @@ internal static class PostgresPlay
             }
             await using var reader = await batch.ExecuteReaderAsync(ct);
             SaveMatchDto? answer = null;
+            lateJob = false;
             if (await reader.ReadAsync(ct))
             {
                 var oldLevel = reader.GetInt32(1);
@@ -414,6 +428,7 @@ internal static class PostgresPlay
                     new_level = level, accumulated_xp = reader.GetInt32(3),
                 };
                 replay.Queued = reader.GetBoolean(4);
+                lateJob = withRecord && !replay.Queued && reader.GetString(5) == ReplayStates.Pending;
             }
             // A committed save stands whatever happens to the close: an error of the close is the sweeper's to
             // mend, and the answer stays the save's (a retry here would save twice). An error of the save itself,
@@ -422,7 +437,22 @@ internal static class PostgresPlay
             catch (PostgresException e) when (e.BatchCommand is not null && !ReferenceEquals(e.BatchCommand, save)) { closeFailed(entryId, e); }
             return answer;
         }, ct);
-        if (saved is not null) return new PlayOutcome<SaveMatchDto>(saved);
+        if (saved is not null)
+        {
+            if (lateJob)
+            {
+                await RetryAsync(async () =>
+                {
+                    await using var cmd = data.CreateCommand(LateJobSql);
+                    cmd.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
+                    cmd.Parameters.Add(new NpgsqlParameter<byte[]>("record", replay.Record!) { NpgsqlDbType = NpgsqlDbType.Bytea });
+                    cmd.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
+                    replay.Queued = await cmd.ExecuteNonQueryAsync(ct) > 0;
+                    return true;
+                }, ct);
+            }
+            return new PlayOutcome<SaveMatchDto>(saved);
+        }
         return new PlayOutcome<SaveMatchDto>(null, Entry: await EntryAsync(data, caller.Id, entryId, ct));
     }
 

@@ -130,13 +130,10 @@ internal sealed partial class RequestBody : IDisposable
     {
         if (!TryGet(key, out var v)) return null;
         if (v.ValueKind != JsonValueKind.String) throw ApiError.BadRequest($"'{key}' must be a string.", "WRONG_TYPE");
-        var text = v.GetString() ?? "";
-        if (text.Length / 4 * 3 > maxBytes + 2)
-            throw ApiError.BadRequest($"'{key}' is too large ({maxBytes / 1024} KB at most).", "RECORD_TOO_LARGE");
-        var bytes = new byte[text.Length / 4 * 3 + 3];
-        if (!Convert.TryFromBase64String(text, bytes, out var n)) throw ApiError.BadRequest($"'{key}' must be base64.", "WRONG_TYPE");
-        if (n > maxBytes) throw ApiError.BadRequest($"'{key}' is too large ({maxBytes / 1024} KB at most).", "RECORD_TOO_LARGE");
-        return bytes.AsSpan(0, n).ToArray();
+        // The body's own size limit bounds what is decoded here.
+        if (!v.TryGetBytesFromBase64(out var bytes)) throw ApiError.BadRequest($"'{key}' must be base64.", "WRONG_TYPE");
+        if (bytes.Length > maxBytes) throw ApiError.BadRequest($"'{key}' is too large ({maxBytes / 1024} KB at most).", "RECORD_TOO_LARGE");
+        return bytes;
     }
 
     /// <summary>A JSON array, or null when absent.</summary>
