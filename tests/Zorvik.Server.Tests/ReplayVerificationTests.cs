@@ -278,4 +278,26 @@ public sealed class ReplayVerificationTests
         Assert.Equal("RECORD_TOO_LARGE", save.Str("error_code"));
         Assert.True((await SaveAsync(a.Player, a.Entry, 10, RandomBytes(3000))).State);
     }
+    [Theory, MemberData(nameof(Providers))]
+    public async Task A_verifier_process_without_a_listener_does_the_replays_of_an_instance_that_runs_none(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, o => o.Settings["Verification:Workers"] = "0");
+        var a = await JoinAsync(server, 8, CashDuel(8), cash: true);
+        var b = await JoinAsync(server, 8, CashDuel(8), cash: true);
+        var (record, score) = Honest(8, a.Seed, 71);
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.True((await SaveAsync(a.Player, a.Entry, score, record)).State);
+        Assert.True((await SaveAsync(b.Player, b.Entry, score + 1, record)).State);
+
+        var verifier = await server.StartInstanceAsync(o =>
+        {
+            o.Role = "verifier";
+            o.Settings["Verification:Workers"] = "1";
+        });
+        var entries = await SettledAsync(server, a.Match);
+
+        Assert.Equal("", verifier.BaseAddress);
+        Assert.Equal(2, verifier.Services.GetRequiredService<ReplayWorkers>().Finished);
+        Assert.Equal([ReplayStates.Verified, ReplayStates.Rejected], entries.Where(e => e.PlayerId != null).Select(e => e.ReplayState));
+    }
 }
