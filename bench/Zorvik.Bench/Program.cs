@@ -10,7 +10,6 @@ public static class Program
         ("calculi", "frame time of a whole 180-second Calculi match simulated headless", CalculiBench.Run),
         ("runner", "frame time of a whole runner match simulated headless, 10 segments loaded", RunnerBench.Run),
         ("solitaire", "solitaire hint search and move checks over 10,000 positions, and the frame time of a match with a drag every frame", SolitaireBench.Run),
-        ("verify", "replay verifications per second per core of a whole 180-second match of each game, as a server worker runs them", VerifyBench.Run),
         ("render", "window frame times of the menu and a Calculi match beside a probe scene, idle menu CPU (needs a display)", RenderBench.Run),
         ("startup", "launch to an idle menu through the whole start-up against the embedded backend (median of warm launches)", StartupBench.Run),
         ("backend", "join+save pairs per second through the app's own transport (backend [sqlite|postgres CONN])",
@@ -19,6 +18,7 @@ public static class Program
             () => { if (ServerBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("fault", "the server's load with the server killed (SIGKILL) twice, acknowledged requests checked against the rows (fault [sqlite|postgres CONN])",
             () => { if (FaultRun.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
+        ("verify", "replay verifications per second per core of a whole 180-second match of each game, as a server worker runs them", VerifyBench.Run),
     };
 
     public static int Main(string[] args)
