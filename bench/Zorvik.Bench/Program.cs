@@ -20,6 +20,7 @@ public static class Program
             () => { if (ServerBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("fault", "the server's load with the server killed (SIGKILL) twice, acknowledged requests checked against the rows (fault [sqlite|postgres CONN])",
             () => { if (FaultRun.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
+        ("verify", "replay verifications per second per core of a whole 180-second match of each game, as a server worker runs them", VerifyBench.Run),
     };
 
     public static int Main(string[] args)

@@ -20,7 +20,9 @@ namespace Zorvik.Bench;
 public static class ServerBench
 {
     private const string Usage =
-        "usage: server [sqlite | postgres [CONNECTION]] [--clients N] [--seconds S] [--warmup S] [--templates free|arena|single] [--runtime-as-is]\n" +
+        "usage: server [sqlite | postgres [CONNECTION]] [--clients N] [--seconds S] [--warmup S] [--templates free|arena|single] [--records] [--workers N] [--runtime-as-is]\n" +
+        "  --workers N: replay workers of the server process (default 2; 0 leaves the queue to verifier processes);\n" +
+        "  --records: every save carries the compressed record of a whole 180-second match of its game (replayed by a sample, 1 %);\n" +
         "  postgres without CONNECTION reads ZORVIK_TEST_PG; a fresh database is created on that server and dropped after.\n" +
         "  free:  the five Free Play templates (no fee, 5 seats), each client cycling through the five games;\n" +
         "  arena: the five Arena templates (50 virtual fee debited at join, 10 seats);\n" +
@@ -29,6 +31,11 @@ public static class ServerBench
 
     private sealed record Config(string Provider, string? Connection, int Clients, int Seconds, int WarmUp, string Templates)
     {
+        /// <summary>Saves carry a match record.</summary>
+        public bool Records { get; init; }
+        /// <summary>Replay workers of the server process, or null for the default.</summary>
+        public int? Workers { get; init; }
+
         /// <summary>The fresh PostgreSQL database of the run.</summary>
         public string? Database { get; set; }
     }
@@ -60,6 +67,8 @@ public static class ServerBench
         string? connection = null;
         int clients = 64, seconds = 15, warmUp = 3;
         var templates = "free";
+        var records = false;
+        int? workers = null;
         for (var i = 0; i < rest.Count; i++)
         {
             var a = rest[i];
@@ -73,6 +82,8 @@ public static class ServerBench
                 case "--seconds": seconds = Number(); break;
                 case "--warmup": warmUp = Number(); break;
                 case "--runtime-as-is": break;
+                case "--records": records = true; break;
+                case "--workers": workers = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w >= 0 ? w : throw new ArgumentException("--workers needs a number."); break;
                 case "--templates":
                     templates = Next().ToLowerInvariant();
                     if (templates is not ("free" or "arena" or "single")) throw new ArgumentException("--templates is free, arena or single.");
@@ -87,7 +98,7 @@ public static class ServerBench
             connection ??= Environment.GetEnvironmentVariable("ZORVIK_TEST_PG");
             if (string.IsNullOrEmpty(connection)) throw new ArgumentException("postgres needs a connection string (argument or ZORVIK_TEST_PG).");
         }
-        return new Config(provider, connection, clients, seconds, warmUp, templates);
+        return new Config(provider, connection, clients, seconds, warmUp, templates) { Records = records, Workers = workers };
     }
 
     private static async Task<int> RunAsync(Config config)
@@ -98,6 +109,7 @@ public static class ServerBench
         options.Settings["RateLimits:GuestsPerHour"] = "10000000";
         // Enough virtual currency for every Arena fee of the run.
         options.Settings["Players:StartingVirtual"] = "10000000";
+        if (config.Workers is int workerCount) options.Settings["Verification:Workers"] = workerCount.ToString(CultureInfo.InvariantCulture);
         if (config.Provider == "postgres")
         {
             pgDatabase = "zorvik_bench_" + Guid.NewGuid().ToString("N")[..12];
@@ -128,6 +140,14 @@ public static class ServerBench
             var result = await MeasureAsync(server, config);
             var checks = await CheckAsync(server, result.Saves);
             Console.WriteLine(checks);
+            await using (var scope = server.Services.CreateAsyncScope())
+            {
+                var queue = scope.ServiceProvider.GetRequiredService<Zorvik.Server.Replays.ReplayQueue>();
+                var db = scope.ServiceProvider.GetRequiredService<ZorvikDb>();
+                var done = await db.Database.SqlQueryRaw<int>("SELECT count(*) AS \"Value\" FROM replay_jobs WHERE state = 'done'").SingleAsync();
+                Console.WriteLine($"  Replay queue at the end: {await queue.QueuedAsync(db, default)} jobs waiting, {done} replayed " +
+                                  $"({server.Services.GetRequiredService<Zorvik.Server.Replays.ReplayWorkers>().Finished} by this process's workers)");
+            }
             return result.Failures == 0 && checks.StartsWith("  Checks: ok", StringComparison.Ordinal) ? 0 : 1;
         }
         finally
@@ -188,6 +208,18 @@ public static class ServerBench
             "arena" => [(4, 2), (5, 5), (6, 8), (7, 11), (8, 14)],
             _ => [(5, 4)],
         };
+        // With --records: the base64 of a whole scripted 180-second match of each game, played before the clock starts.
+        var recordKeys = new Dictionary<int, string>();
+        if (config.Records)
+        {
+            foreach (var g in Zorvik.Games.GameList.All.Where(g => g.IsBuilt))
+            {
+                var (record, _) = Zorvik.Core.ScriptedMatch.Play(g, 1000 + g.Id, 17, g.Duration + 30);
+                var bytes = record.ToCompressedBytes();
+                recordKeys[g.Id] = $",\"match_record\":\"{Convert.ToBase64String(bytes)}\"";
+                Console.WriteLine($"  Record of {g.SceneName}: {record.Frames.Count} frames, {bytes.Length / 1024.0:0.0} KB compressed.");
+            }
+        }
         var pairs = new List<double>[clients];
         var joins = new List<double>[clients];
         var saves = new List<double>[clients];
@@ -218,7 +250,7 @@ public static class ServerBench
                     var entry = join.RootElement.GetProperty("player_match_id").GetInt32();
                     var t1 = Stopwatch.GetTimestamp();
                     using var save = await PostAsync(http, $"{server.ApiBaseAddress}/guests/{id}/matches/save",
-                        $"{{\"player_match_id\":{entry},\"score\":{n * 37 % 5000}.0,\"match_duration\":0.0,{DeviceKeys(device)}}}");
+                        $"{{\"player_match_id\":{entry},\"score\":{n * 37 % 5000}.0,\"match_duration\":0.0,{DeviceKeys(device)}{recordKeys.GetValueOrDefault(game, "")}}}");
                     if (!save.RootElement.GetProperty("state").GetBoolean()) throw new InvalidOperationException("save refused");
                     var t2 = Stopwatch.GetTimestamp();
                     if (!counted) continue;

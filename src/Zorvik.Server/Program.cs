@@ -17,6 +17,8 @@ var options = new ServerOptions
     Urls = config["urls"] ?? "http://127.0.0.1:5080",
     TestMode = !bool.TryParse(config["Server:TestMode"], out var testMode) || testMode,
     MinimumLogLevel = Enum.TryParse<LogLevel>(config["Logging:LogLevel:Default"], out var level) ? level : LogLevel.Information,
+    // --role verifier: replay workers only (no listening socket), sharing the service's PostgreSQL.
+    Role = config["role"] ?? "all",
 };
 foreach (var (key, value) in config.AsEnumerable())
     if (value is not null) options.Settings[key] = value;
@@ -24,7 +26,10 @@ foreach (var (key, value) in config.AsEnumerable())
 try
 {
     await using var server = await ServerHost.StartAsync(options);
-    Console.WriteLine($"Zorvik server listening on {server.BaseAddress} (REST {server.ApiBaseAddress}, {(options.TestMode ? "test" : "production")} mode, {server.Provider})");
+    if (options.Role == "verifier")
+        Console.WriteLine($"Zorvik replay verifier running ({server.Provider}); stop it with Ctrl+C or SIGTERM");
+    else
+        Console.WriteLine($"Zorvik server listening on {server.BaseAddress} (REST {server.ApiBaseAddress}, {(options.TestMode ? "test" : "production")} mode, {server.Provider})");
     // Ctrl+C, SIGTERM and SIGQUIT stop the server gracefully (requests in flight finish, then exit).
     var done = new TaskCompletionSource();
     void Stop(PosixSignalContext context) { context.Cancel = true; done.TrySetResult(); }

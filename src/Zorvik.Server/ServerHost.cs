@@ -33,6 +33,13 @@ public static class ServerHost
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddInMemoryCollection(options.Settings);
         var settings = ServerSettings.From(builder.Configuration, options);
+        var verifierOnly = options.Role switch
+        {
+            "all" => false,
+            "verifier" => true,
+            _ => throw new InvalidOperationException($"Unknown role '{options.Role}': use 'all' or 'verifier'."),
+        };
+        if (verifierOnly && settings.VerificationWorkers == 0) throw new InvalidOperationException("The verifier role needs Verification:Workers above 0.");
         if (settings.Embedded && !UrlsAreLoopback(options.Urls))
             throw new InvalidOperationException("An embedded server listens on 127.0.0.1 only.");
 
@@ -43,7 +50,8 @@ public static class ServerHost
         builder.Logging.AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Error);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
 
-        builder.WebHost.UseKestrelCore();
+        if (verifierOnly) builder.Services.AddSingleton<IServer, NoServer>();
+        else builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -78,7 +86,10 @@ public static class ServerHost
         services.AddDbContextPool<ZorvikDb>(db => ConfigureDb(db, settings, postgres), poolSize: 256);
         services.AddScoped<MatchService>();
         services.AddScoped<Api.Api>();
-        services.AddHostedService<MatchSweeper>();
+        if (!verifierOnly) services.AddHostedService<MatchSweeper>();
+        services.AddSingleton(sp => new Replays.ReplayQueue(postgres, postgres is null ? sp.GetRequiredService<SqliteWriter>() : null));
+        services.AddSingleton<Replays.ReplayWorkers>();
+        services.AddHostedService(sp => sp.GetRequiredService<Replays.ReplayWorkers>());
         services.AddHostFiltering(o =>
         {
             o.AllowedHosts = settings.AllowedHosts;
@@ -129,9 +140,19 @@ public static class ServerHost
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvik.Server")
                 .LogWarning("Payments:Mode=disabled: the checkout and withdrawals are disabled and answer 403");
         await app.StartAsync(ct);
+        if (verifierOnly) return new RunningServer(app, "", settings.ClientId, outbox, settings.Provider);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');
         return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider);
+    }
+
+    /// <summary>The verifier role's stand-in for the web server: nothing listens.</summary>
+    private sealed class NoServer : IServer
+    {
+        public Microsoft.AspNetCore.Http.Features.IFeatureCollection Features { get; } = new Microsoft.AspNetCore.Http.Features.FeatureCollection();
+        public Task StartAsync<TContext>(IHttpApplication<TContext> application, CancellationToken cancellationToken) where TContext : notnull => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public void Dispose() { }
     }
 
     /// <summary>The catalogue is loaded from the database after the container is built.</summary>
@@ -206,6 +227,7 @@ public static class ServerHost
             if (exists == 0) await db.Database.ExecuteSqlRawAsync(alter, ct);
         }
         foreach (var sql in ZorvikDb.LaterIndexes) await db.Database.ExecuteSqlRawAsync(sql, ct);
+        foreach (var sql in ZorvikDb.LaterTables(settings.Provider == DatabaseProvider.Postgres)) await db.Database.ExecuteSqlRawAsync(sql, ct);
         if (settings.Provider == DatabaseProvider.Postgres)
             foreach (var sql in ZorvikDb.PostgresStorage) await db.Database.ExecuteSqlRawAsync(sql, ct);
         await Seed.EnsureAsync(db, time.GetUtcNow().UtcDateTime, ct);

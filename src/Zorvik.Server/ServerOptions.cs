@@ -41,6 +41,10 @@ public sealed class ServerOptions
     /// <summary>A further log destination besides the console (tests read what the server logs).</summary>
     internal ILoggerProvider? LoggerProvider { get; set; }
 
+    /// <summary>"all" (default): the service with its replay workers; "verifier": replay workers only, no listening socket
+    /// and no sweeper, for extra machines on the same PostgreSQL.</summary>
+    public string Role { get; set; } = "all";
+
     /// <summary>Lowest level written to the console log.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 }

@@ -199,14 +199,19 @@ public sealed class MainFlowTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal((10.0, 0.0), (accountA.Num("hard_currency_amount"), accountA.Num("hard_currency_amount_bonus")));
         Assert.Equal(4, (await b.AccountAsync()).Num("hard_currency_amount"), 2);
 
-        // Equal scores: the shorter duration ranks first. The second save closes the match at once.
+        // Equal scores (both send the record of one honest match on the match's seed): the shorter duration ranks
+        // first. The match closes once the second save is in and both replays have verified their scores.
+        var (record, score) = ReplayVerificationTests.Honest(5, joinA.Json.GetProperty("match").GetProperty("match_seed").GetInt32(), 3, 10);
+        var recordText = Convert.ToBase64String(record);
         server.Clock.Advance(TimeSpan.FromSeconds(60));
-        var saveA = await a.PostAsync($"{a.PlayerPath}/matches/save", new { player_match_id = joinA.Int("player_match_id"), score = 500f, match_duration = 40f });
+        var saveA = await a.PostAsync($"{a.PlayerPath}/matches/save", new { player_match_id = joinA.Int("player_match_id"), score = (float)score, match_duration = 40f, match_record = recordText });
         Assert.True(saveA.State, saveA.ToString());
         Assert.Equal("open", await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.State).SingleAsync()));
-        var saveB = await b.PostAsync($"{b.PlayerPath}/matches/save", new { player_match_id = joinB.Int("player_match_id"), score = 500f, match_duration = 30f });
+        var saveB = await b.PostAsync($"{b.PlayerPath}/matches/save", new { player_match_id = joinB.Int("player_match_id"), score = (float)score, match_duration = 30f, match_record = recordText });
         Assert.True(saveB.State, saveB.ToString());
         Assert.Equal(40, saveB.Int("accumulated_xp"));
+        for (var wait = 0; wait < 600 && await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.State).SingleAsync()) != "closed"; wait++)
+            await Task.Delay(100);
         Assert.Equal("closed", await server.DbAsync(db => db.Matches.Where(m => m.Id == matchId).Select(m => m.State).SingleAsync()));
 
         var ranking = await a.GetAsync($"/matches/{matchId}/ranking");

@@ -60,12 +60,23 @@ public sealed class ScaleOutTests
         // Saves spread over the instances: every Arena entry, and the duel entries of every other player.
         server.Clock.Advance(TimeSpan.FromSeconds(40));
         var toSave = entries.Where((e, i) => e.Template == 2 || players.IndexOf(e.Player) % 2 == 0).ToList();
+        // A duel pays cash, so its saves carry an honest record of a match on their seed, which the workers verify.
+        var seeds = joins.GroupBy(a => a.Int("player_match_id")).ToDictionary(g => g.Key, g => g.First().Json.GetProperty("match").GetProperty("match_seed").GetInt32());
+        var records = toSave.Where(e => e.Template == 3).Select(e => seeds[e.Entry]).Distinct()
+            .ToDictionary(seed => seed, seed => ReplayVerificationTests.Honest(4, seed, 5, 5));
         var saves = await ConcurrencyTests.AllAtOnceAsync(server, toSave.Count, i =>
         {
             var via = On(instances[i % 3], toSave[i].Player);
-            return via.PostAsync($"{via.PlayerPath}/matches/save", new { player_match_id = toSave[i].Entry, score = 100f + i, match_duration = 30f });
+            if (toSave[i].Template != 3)
+                return via.PostAsync($"{via.PlayerPath}/matches/save", new { player_match_id = toSave[i].Entry, score = 100f + i, match_duration = 30f });
+            var (record, score) = records[seeds[toSave[i].Entry]];
+            return via.PostAsync($"{via.PlayerPath}/matches/save",
+                new { player_match_id = toSave[i].Entry, score = (float)score, match_duration = 30f, match_record = Convert.ToBase64String(record) });
         });
         Assert.All(saves, a => Assert.True(a.State, a.ToString()));
+        for (var wait = 0; wait < 600 && await server.DbAsync(db => db.PlayerMatches.AnyAsync(pm => pm.ReplayState == ReplayStates.Pending)); wait++)
+            await Task.Delay(100);
+        Assert.Equal(toSave.Count(e => e.Template == 3), await server.DbAsync(db => db.PlayerMatches.CountAsync(pm => pm.ReplayState == ReplayStates.Verified)));
 
         // Past every deadline: every instance sweeps, ten times at once each, while players read their results.
         server.Clock.Advance(TimeSpan.FromHours(2));

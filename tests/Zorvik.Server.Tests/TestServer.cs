@@ -60,7 +60,7 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>Starts one more instance on this server's database: the same clock and settings, its own data folder
     /// and id generator; stopped with this server. Instances of one service share Identity:SigningKey.</summary>
-    public async Task<RunningServer> StartInstanceAsync()
+    public async Task<RunningServer> StartInstanceAsync(Action<ServerOptions>? configure = null)
     {
         var options = new ServerOptions
         {
@@ -69,6 +69,7 @@ public sealed class TestServer : IAsyncDisposable
             ConnectionString = _options.ConnectionString ?? "Data Source=" + Path.Combine(_dir, "zorvik.db"), LoggerProvider = _options.LoggerProvider,
         };
         foreach (var (key, value) in _options.Settings) options.Settings[key] = value;
+        configure?.Invoke(options);
         var instance = await ServerHost.StartAsync(options);
         _others.Add(instance);
         return instance;

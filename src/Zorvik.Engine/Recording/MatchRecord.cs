@@ -1,11 +1,13 @@
-// Match record, binary format version 1. All numbers little-endian; floats are stored as their exact IEEE bits.
+// Match record, binary format version 2 (version 1 is still read: it has no build and platform). All numbers little-endian; floats are stored as their exact IEEE bits.
 // "varint" is an unsigned LEB128 number (7 bits a byte, high bit set on all but the last byte), at most 5 bytes.
 //
 //   magic        4 bytes   "ZMRC"
-//   version      u16       1
+//   version      u16       2
 //   length       u32       byte length of the whole record, from the magic to the checksum included
 //   seed         i32       the match seed
 //   game         varint n, then n bytes of UTF-8: the game's id (may be empty)
+//   build        varint n, then n bytes of UTF-8: the build of the game logic that played (version 2; may be empty)
+//   platform     varint n, then n bytes of UTF-8: the runtime and machine it played on (version 2; may be empty)
 //   start        the loop's state when recording began:
 //                f64 game time, f64 real time, i64 frame count, f32 time scale, f32 fixed-step carry,
 //                f32 x, f32 y last pointer position, f32 x, f32 y press position, f64 press time,
@@ -23,7 +25,7 @@
 //       0x80     varint n, then n bytes of UTF-8: the text typed; absent: none
 //   checksum     u32       FNV-1a (32 bit) of every byte before it
 //
-// Reading rejects another magic, any version but 1, data shorter or longer than its length, a checksum that does not
+// Reading rejects another magic, any version but 1 and 2, data shorter or longer than its length, a checksum that does not
 // match, and values out of range (unknown key codes, bad UTF-8, counts past the end). The compressed form is the
 // gzip of these bytes; most frames are one or two bytes that repeat, so it compresses well.
 
@@ -38,8 +40,8 @@ namespace Zorvik.Engine.Recording;
 /// delta time and input. Serialised compactly (see the top of this file); immutable once made.</summary>
 public sealed class MatchRecord
 {
-    /// <summary>The format version this build writes and reads.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>The format version this build writes; it also reads version 1.</summary>
+    public const int FormatVersion = 2;
 
     /// <summary>Default bound on a decompressed record (a two-hour match at 60 frames is well below it).</summary>
     public const int DefaultMaxBytes = 64 * 1024 * 1024;
@@ -56,10 +58,12 @@ public sealed class MatchRecord
     private readonly RecordedFrame[] _frames;
 
     /// <summary>Makes a record of the given frames.</summary>
-    public MatchRecord(int seed, string game, MatchStart start, IEnumerable<RecordedFrame> frames)
+    public MatchRecord(int seed, string game, MatchStart start, IEnumerable<RecordedFrame> frames, string build = "", string platform = "")
     {
         Seed = seed;
         Game = game ?? "";
+        Build = build ?? "";
+        Platform = platform ?? "";
         Start = start ?? throw new ArgumentNullException(nameof(start));
         _frames = frames.ToArray();
     }
@@ -69,6 +73,12 @@ public sealed class MatchRecord
 
     /// <summary>The game's id, or empty.</summary>
     public string Game { get; }
+
+    /// <summary>The build of the game logic that played the match (a hash of its assembly), or empty.</summary>
+    public string Build { get; }
+
+    /// <summary>The runtime and machine the match was played on ("linux-x64 .NET 10.0.0"), or empty.</summary>
+    public string Platform { get; }
 
     /// <summary>The loop's state when recording began.</summary>
     public MatchStart Start { get; }
@@ -89,6 +99,8 @@ public sealed class MatchRecord
         w.Write(0u); // length, patched below
         w.Write(Seed);
         WriteString(w, Game);
+        WriteString(w, Build);
+        WriteString(w, Platform);
         var s = Start;
         w.Write(s.GameTime); w.Write(s.RealTime); w.Write(s.FrameCount); w.Write(s.TimeScale); w.Write(s.FixedAccumulator);
         WriteVector(w, s.PointerPosition); WriteVector(w, s.PressPosition); w.Write(s.PressTime);
@@ -139,8 +151,8 @@ public sealed class MatchRecord
         if (data.Length < 10) throw new MatchRecordFormatException($"Match record is truncated: {data.Length} bytes, shorter than its header.");
         if (!data[..4].SequenceEqual(Magic)) throw new MatchRecordFormatException("Not a match record: the data does not begin with ZMRC.");
         var version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
-        if (version != FormatVersion)
-            throw new MatchRecordFormatException($"Match record version {version} is not supported; this build reads version {FormatVersion}.");
+        if (version is not (1 or FormatVersion))
+            throw new MatchRecordFormatException($"Match record version {version} is not supported; this build reads versions 1 and {FormatVersion}.");
         var length = BinaryPrimitives.ReadUInt32LittleEndian(data[6..]);
         if (length < 14) throw new MatchRecordFormatException($"Match record is corrupt: a length of {length} bytes is shorter than its header.");
         if (data.Length < length) throw new MatchRecordFormatException($"Match record is truncated: {data.Length} of {length} bytes.");
@@ -152,6 +164,8 @@ public sealed class MatchRecord
         var r = new Reader(body, 10);
         var seed = r.Int32();
         var game = r.String();
+        var build = version >= 2 ? r.String() : "";
+        var platform = version >= 2 ? r.String() : "";
         var start = new MatchStart
         {
             GameTime = r.Double(), RealTime = r.Double(), FrameCount = r.Int64(), TimeScale = r.Single(), FixedAccumulator = r.Single(),
@@ -184,7 +198,7 @@ public sealed class MatchRecord
         }
         r.Frame = -1;
         if (!r.AtEnd) throw new MatchRecordFormatException($"Match record is corrupt: {r.Remaining} unread bytes after the last frame.");
-        return new MatchRecord(seed, game, start, frames);
+        return new MatchRecord(seed, game, start, frames, build, platform);
     }
 
     /// <summary>The record's bytes compressed with gzip (what the server receives).</summary>

@@ -13,6 +13,7 @@ public sealed class MatchRecorder
     private RecordedFrame? _previous;
     private int _seed;
     private string _game = "";
+    private string _build = "", _platform = "";
     private bool _open;
 
     /// <summary>The recorder attached to the loop now, if any.</summary>
@@ -31,9 +32,9 @@ public sealed class MatchRecorder
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount => _frames.Count;
 
-    /// <summary>Attaches to the loop and begins a new record with the match seed and game id; throws when this or another
-    /// recorder is already recording.</summary>
-    public void Start(int seed, string game = "")
+    /// <summary>Attaches to the loop and begins a new record with the match seed, the game id and the build and platform
+    /// of the game logic; throws when this or another recorder is already recording.</summary>
+    public void Start(int seed, string game = "", string build = "", string platform = "")
     {
         if (IsRecording) throw new InvalidOperationException("This recorder is already recording a match.");
         if (EngineLoop.Recorder != null) throw new InvalidOperationException("Another match recorder is attached to the loop.");
@@ -42,6 +43,8 @@ public sealed class MatchRecorder
         _previous = null;
         _seed = seed;
         _game = game ?? "";
+        _build = build ?? "";
+        _platform = platform ?? "";
         LimitReached = false;
         _open = true;
         IsRecording = true;
@@ -54,7 +57,7 @@ public sealed class MatchRecorder
         if (!_open) throw new InvalidOperationException("This recorder was not started.");
         Detach();
         _open = false;
-        var record = new MatchRecord(_seed, _game, _start ?? MatchStart.Capture(), _frames);
+        var record = new MatchRecord(_seed, _game, _start ?? MatchStart.Capture(), _frames, _build, _platform);
         _frames.Clear();
         _start = null;
         _previous = null;

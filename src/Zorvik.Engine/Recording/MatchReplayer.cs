@@ -8,11 +8,18 @@ public sealed class MatchReplayer
     private readonly HeadlessHost _host;
     private readonly RecordedInput _input = new();
 
-    /// <summary>Prepares a replay of the record on the host.</summary>
-    public MatchReplayer(MatchRecord record, HeadlessHost host)
+    private readonly int _seed;
+
+    /// <summary>Prepares a replay of the record on the host, seeded with the record's seed.</summary>
+    public MatchReplayer(MatchRecord record, HeadlessHost host) : this(record, host, record?.Seed ?? 0) { }
+
+    /// <summary>Prepares a replay of the record on the host, seeded with the given seed (a verifier passes the seed the
+    /// match was dealt, never the one the record claims).</summary>
+    public MatchReplayer(MatchRecord record, HeadlessHost host, int seed)
     {
         Record = record ?? throw new ArgumentNullException(nameof(record));
         _host = host ?? throw new ArgumentNullException(nameof(host));
+        _seed = seed;
     }
 
     /// <summary>The record being replayed.</summary>
@@ -27,14 +34,14 @@ public sealed class MatchReplayer
     /// <summary>True once Begin ran.</summary>
     public bool Begun { get; private set; }
 
-    /// <summary>Puts the loop into the state it was in when recording began, seeds PlatformRandom with the record's
+    /// <summary>Puts the loop into the state it was in when recording began, seeds PlatformRandom with the replay's
     /// seed and takes over the host's input. Call between frames, before building the match.</summary>
     public void Begin()
     {
         if (Begun) throw new InvalidOperationException("This replay has already begun.");
         Begun = true;
         Record.Start.Apply();
-        PlatformRandom.InitState(Record.Seed);
+        PlatformRandom.InitState(_seed);
         Input.Source = _input;
     }
 

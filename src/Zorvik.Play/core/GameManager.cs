@@ -183,7 +183,7 @@ public sealed class GameManager : Component
         StopRecording();
         if (MatchSession.Current is { RecordsMatches: false } || MatchRecorder.Active != null) return;
         _recorder = new MatchRecorder();
-        _recorder.Start(seed, game.sceneReference.SceneName);
+        _recorder.Start(seed, game.sceneReference.SceneName, PlayBuild.Hash, PlayBuild.Platform);
     }
 
     private MatchRecord? StopRecording()

@@ -18,7 +18,19 @@ public static class MatchReplay
         ArgumentNullException.ThrowIfNull(record);
         var definition = game ?? GameList.All.FirstOrDefault(g => g.SceneName == record.Game)
             ?? throw new InvalidDataException($"The record names no known game: '{record.Game}'.");
+        return Run(record, definition, record.Seed, int.MaxValue, TimeSpan.MaxValue);
+    }
+
+    /// <summary>Replays the record as the given game from the given seed (the one the match was dealt, whatever the
+    /// record says), for at most maxFrames frames and about maxTime of wall-clock time: past either the result says
+    /// Stopped and scores what was played so far.</summary>
+    public static MatchReplayResult Run(MatchRecord record, GameDefinition definition, int seed, int maxFrames, TimeSpan maxTime)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(definition);
         var previousSession = MatchSession.Current;
+        // The loop installs its main-thread context on this thread; the caller's comes back at the end.
+        var previousContext = SynchronizationContext.Current;
         var host = new HeadlessHost(1f / 60f);
         try
         {
@@ -27,7 +39,7 @@ public static class MatchReplay
             ScoreNumber.ResetGroups();
             // Layouts depend on text sizes: measure with the bundled fonts, as the window does.
             FontLibrary.LoadMetrics();
-            MatchSession.Current = new ReplaySession(record.Seed);
+            MatchSession.Current = new ReplaySession(seed);
             definition.LoadContent();
             GameplayManagers? managers = null;
             SceneManager.Register(SceneName, scene =>
@@ -40,16 +52,27 @@ public static class MatchReplay
             if (managers == null) throw new InvalidOperationException($"The scene of {definition.SceneName} did not load.");
             // Let every component run its Start before the match begins, as it had in the app.
             host.Step(2);
-            var replayer = new MatchReplayer(record, host);
+            var replayer = new MatchReplayer(record, host, seed);
             replayer.Begin();
             EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Invoke(definition.Config);
-            replayer.RunToEnd();
-            return new MatchReplayResult(definition.SceneName, managers.Scoring.TotalScore, managers.Scoring.ScoreDetails, replayer.FramesPlayed);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            string? stopped = null;
+            while (!replayer.Done)
+            {
+                if (replayer.FramesPlayed >= maxFrames) { stopped = $"the record holds more than {maxFrames} frames"; break; }
+                if (clock.Elapsed > maxTime) { stopped = $"the replay took longer than {maxTime.TotalSeconds:0.#} s"; break; }
+                replayer.Step(Math.Min(60, maxFrames - replayer.FramesPlayed));
+            }
+            return new MatchReplayResult(definition.SceneName, managers.Scoring.TotalScore, managers.Scoring.ScoreDetails, replayer.FramesPlayed)
+            {
+                Stopped = stopped,
+            };
         }
         finally
         {
             MatchSession.Current = previousSession;
             EngineLoop.Reset();
+            SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }
 

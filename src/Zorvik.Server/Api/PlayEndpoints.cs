@@ -138,7 +138,10 @@ internal static class PlayEndpoints
         RequestBody? body = null;
         try
         {
-            body = await RequestBody.ReadAsync(ctx.Request, ct);
+            // A save carries its compressed match record in base64 beside the usual keys.
+            var limit = RequestBody.MaxBytes + (api.Settings.MaxRecordBytes + 2) / 3 * 4 + 64;
+            if (ctx.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit + 1024;
+            body = await RequestBody.ReadAsync(ctx.Request, ct, limit);
             // An unchecked guest stands in until the statement (or, on a refusal, the lookup) has checked it;
             // only a checked caller's level and XP go into a failure answer.
             var unchecked_ = api.UncheckedGuest(guest, id, body);
@@ -147,8 +150,9 @@ internal static class PlayEndpoints
             var score = body.Number("score", true)!.Value;
             var duration = body.Number("match_duration", true)!.Value;
             var items = QuestProgress.Parse(body.Array("tracked_quests"), out var dropped);
+            var record = body.Base64("match_record", api.Settings.MaxRecordBytes);
             if (dropped > 0) api.Log.LogWarning("Save of entry {Entry}: {Dropped} tracked quest items dropped", entryId, dropped);
-            var answer = await api.Matches.SaveAsync(caller ?? unchecked_!, entryId, score, duration, items, ct,
+            var answer = await api.Matches.SaveAsync(caller ?? unchecked_!, entryId, score, duration, items, record, ct,
                 unchecked_ is null ? null : async () => { caller = await api.CallerAsync(ctx, guest, id, body); });
             Api.NoteCaller(ctx, id);
             return Reply.Ok(answer);

@@ -11,6 +11,13 @@ internal sealed class Catalog
     public IReadOnlyDictionary<int, TournamentTemplate> Templates { get; private init; } = new Dictionary<int, TournamentTemplate>();
     public IReadOnlyDictionary<int, TemplateReward[]> RewardsByTemplate { get; private init; } = new Dictionary<int, TemplateReward[]>();
     public IReadOnlyList<Level> Levels { get; private init; } = [];
+
+    /// <summary>The templates with a cash prize: their entries are ranked only once their replay verified them.</summary>
+    public int[] CashPrizeTemplates => _cashPrizeTemplates ??= RewardsByTemplate.Where(r => r.Value.Any(x => x.Cash > 0)).Select(r => r.Key).Order().ToArray();
+    private int[]? _cashPrizeTemplates;
+
+    /// <summary>True when the template pays a cash prize.</summary>
+    public bool HasCashPrize(int templateId) => Array.BinarySearch(CashPrizeTemplates, templateId) >= 0;
     public IReadOnlyDictionary<int, int[]> LevelCosmetics { get; private init; } = new Dictionary<int, int[]>();
     public IReadOnlyDictionary<int, Cosmetic> Cosmetics { get; private init; } = new Dictionary<int, Cosmetic>();
     public IReadOnlyDictionary<int, Product> Products { get; private init; } = new Dictionary<int, Product>();

@@ -22,4 +22,6 @@ internal sealed class PlayerMatch
     public long PrizeCash { get; set; }
     public long PrizeSoft { get; set; }
     public DateTime? CollectedAt { get; set; }
+    /// <summary>Where the replay of the saved match stands (<see cref="Matches.ReplayStates"/>).</summary>
+    public string ReplayState { get; set; } = Zorvik.Server.Matches.ReplayStates.None;
 }

@@ -20,9 +20,11 @@ internal static class MatchRules
     /// entry exists (5 s of slack).</summary>
     public static DateTime EarliestJoin(DateTime now, double duration) => now - TimeSpan.FromSeconds(Math.Max(0, duration - 5));
 
-    /// <summary>SQL: the match row <paramref name="match"/> is complete, full with no entry still "joined".</summary>
+    /// <summary>SQL: the match row <paramref name="match"/> is complete, full with no entry still "joined" and none
+    /// waiting for its replay.</summary>
     public static string CompleteSql(string match) =>
-        $"{match}.nb_participants >= {match}.max_places AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = {match}.id AND x.state = 'joined')";
+        $"{match}.nb_participants >= {match}.max_places AND NOT EXISTS (SELECT 1 FROM player_matches x WHERE x.match_id = {match}.id AND x.state = 'joined') " +
+        $"AND {ReplayStates.NonePendingSql(match)}";
 
     /// <summary>SQL: the ranking order of the entry rows <paramref name="entry"/> (the same text in both dialects):
     /// saved entries first by score desc, duration, saved time, then the others; entry id last.</summary>
@@ -30,8 +32,10 @@ internal static class MatchRules
         $"CASE WHEN {entry}.state = 'saved' THEN 0 ELSE 1 END, CASE WHEN {entry}.state = 'saved' THEN {entry}.score END DESC, " +
         $"CASE WHEN {entry}.state = 'saved' THEN {entry}.duration END, CASE WHEN {entry}.state = 'saved' THEN {entry}.saved_at END, {entry}.id";
 
-    /// <summary>The ranking order of entries in memory, as <see cref="RankOrderSql"/>.</summary>
+    /// <summary>The ranking order of entries in memory, as <see cref="RankOrderSql"/>; entries rejected or in review
+    /// by their replay are left out.</summary>
     public static List<PlayerMatch> RankOrder(IEnumerable<PlayerMatch> entries) => entries
+        .Where(e => ReplayStates.IsRanked(e.ReplayState))
         .OrderBy(e => e.State == "saved" ? 0 : 1)
         .ThenByDescending(e => e.State == "saved" ? e.Score : 0)
         .ThenBy(e => e.State == "saved" ? e.Duration : 0)

@@ -63,8 +63,10 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
     /// <summary>Saves the entry's result. With <paramref name="check"/>, the caller is a guest not read yet (see
     /// <see cref="JoinAsync"/>); a refusal runs <paramref name="check"/> before naming its cause.</summary>
-    public async Task<SaveMatchDto> SaveAsync(Player caller, int entryId, double score, double duration, List<QuestProgress.Item> quests, CancellationToken ct,
-        Func<Task>? check = null)
+    /// The entry of a template with a cash prize waits for the replay of its record (no record: rejected); any other
+    /// entry with a record is replayed by a sample. <paramref name="record"/> is the compressed record as received.
+    public async Task<SaveMatchDto> SaveAsync(Player caller, int entryId, double score, double duration, List<QuestProgress.Item> quests, byte[]? record,
+        CancellationToken ct, Func<Task>? check = null)
     {
         if (!double.IsFinite(score) || score != Math.Floor(score) || score < int.MinValue || score > int.MaxValue)
             throw ApiError.BadRequest("'score' must be a whole number in 32-bit range.", "INVALID_SCORE");
@@ -75,11 +77,16 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
             check = null;
         }
         var now = Now;
+        var replay = new ReplayRequest(record, record is not null && settings.VerificationSample > 0 && Random.Shared.NextDouble() < settings.VerificationSample);
         var outcome = postgres is not null
-            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check is not null, entryId, (long)score, duration, quests, now,
+            ? await PostgresPlay.SaveAsync(postgres, catalog, caller, check is not null, entryId, (long)score, duration, quests, replay, now,
                 (entry, e) => log.LogWarning(e, "The match of entry {EntryId} was not closed after its save; the sweeper will close it", entry), ct)
-            : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, now, ct);
-        if (outcome.Answer is { } answer) return answer;
+            : await SqlitePlay.SaveAsync(sqlite!, db, catalog, caller, entryId, (long)score, duration, quests, replay, now, ct);
+        if (outcome.Answer is { } answer)
+        {
+            if (replay.Queued) Replays.ReplayWorkers.Wake();
+            return answer;
+        }
         if (outcome.NoCaller) throw ApiError.NotFound("Account not found.");
         if (check is not null) await check(); // a guest the statement did not find is refused for what it is first
         return MatchRules.ResentOrRefused(outcome.Entry, (long)score, duration, MatchRules.EarliestJoin(now, duration), catalog);
@@ -92,7 +99,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
     {
         var fill = settings.HouseFillDelay > TimeSpan.Zero;
         var lastSaveBefore = now - settings.HouseFillDelay;
-        return m => m.State == MatchStates.Open &&
+        return m => m.State == MatchStates.Open && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.ReplayState == ReplayStates.Pending) &&
              (m.Deadline <= now || (m.NbParticipants >= m.MaxPlaces && !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "joined")) ||
               (fill && db.PlayerMatches.Any(pm => pm.MatchId == m.Id && pm.State == "saved") &&
                !db.PlayerMatches.Any(pm => pm.MatchId == m.Id && (pm.State == "joined" || pm.SavedAt > lastSaveBefore))));
@@ -130,7 +137,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
     // A due match closed once: its deadline passed, or it is complete.
     private static readonly string CloseSql =
-        $"UPDATE matches SET state = 'closed', closed_at = {{0}} WHERE id = {{1}} AND state = 'open' AND (deadline <= {{0}} OR ({MatchRules.CompleteSql("matches")}) " +
+        $"UPDATE matches SET state = 'closed', closed_at = {{0}} WHERE id = {{1}} AND state = 'open' AND {ReplayStates.NonePendingSql("matches")} AND (deadline <= {{0}} OR ({MatchRules.CompleteSql("matches")}) " +
         "OR ({2} AND EXISTS (SELECT 1 FROM player_matches s WHERE s.match_id = {1} AND s.state = 'saved') " +
         "AND NOT EXISTS (SELECT 1 FROM player_matches y WHERE y.match_id = {1} AND (y.state = 'joined' OR y.saved_at > {3})))) RETURNING *";
 
@@ -205,7 +212,8 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
                 (e.PrizeSoft, e.PrizeCash) = catalog.Prize(match.TemplateId, e.Rank);
                 if (e.IsHouse) e.CollectedAt = now;
             }
-            var winner = ranked[0].PlayerId;
+            // Every entry may have been rejected by its replay: then nobody wins.
+            var winner = ranked.Count > 0 ? ranked[0].PlayerId : null;
             if (winner is int w)
                 await db.Players.Where(p => p.Id == w).ExecuteUpdateAsync(s => s.SetProperty(p => p.TotalWins, p => p.TotalWins + 1), ct);
             log.LogDebug("Match {MatchId} closed with {Count} entries", match.Id, ranked.Count);
@@ -249,13 +257,23 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
                 reward_collected = r.Entry.CollectedAt is not null,
                 soft_currency_amount = Money.ToFloat(r.Entry.PrizeSoft), hard_currency_amount = Money.ToFloat(r.Entry.PrizeCash),
                 rewards = rewards.ToArray(),
+                verification = r.Entry.ReplayState switch
+                {
+                    ReplayStates.Pending => "pending",
+                    ReplayStates.Verified => "verified",
+                    // A free entry found wrong after its match was ranked keeps its place; only an excluded one reads rejected.
+                    ReplayStates.Rejected when r.Entry.Rank == 0 => "rejected",
+                    ReplayStates.Review when r.Entry.Rank == 0 => "review",
+                    _ => "",
+                },
             };
         }).ToArray();
     }
 
     /// <summary>A match's ranking in rank order (while it runs: the current order of the saved scores), each line with
     /// the device of the guest it belongs to (null for accounts and the house).</summary>
-    private async Task<List<(RankingDto Line, string? GuestDevice)>?> RankingLinesAsync(int matchId, CancellationToken ct)
+    /// With <paramref name="withExcluded"/> the entries its replay rejected or sent to review follow, with rank 0 and no prize.
+    private async Task<List<(RankingDto Line, string? GuestDevice)>?> RankingLinesAsync(int matchId, CancellationToken ct, bool withExcluded = false)
     {
         await CloseIfDueAsync(matchId, ct);
         var match = await db.Matches.AsNoTracking().FirstOrDefaultAsync(m => m.Id == matchId, ct);
@@ -268,12 +286,14 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
         var open = match.State == MatchStates.Open;
         var ordered = open
             ? MatchRules.RankOrder(entries)
-            : entries.OrderBy(e => e.Rank == 0 ? int.MaxValue : e.Rank).ThenBy(e => e.Id).ToList();
+            : entries.Where(e => ReplayStates.IsRanked(e.ReplayState)).OrderBy(e => e.Rank == 0 ? int.MaxValue : e.Rank).ThenBy(e => e.Id).ToList();
+        var ranked = ordered.Count;
+        if (withExcluded) ordered.AddRange(entries.Where(e => !ReplayStates.IsRanked(e.ReplayState)).OrderBy(e => e.Id));
         var state = open ? Ongoing : Finished;
         return ordered.Select((e, i) =>
         {
-            var rank = open ? i + 1 : (e.Rank == 0 ? i + 1 : e.Rank);
-            var (soft, cash) = open ? catalog.Prize(match.TemplateId, rank) : (e.PrizeSoft, e.PrizeCash);
+            var rank = i >= ranked ? 0 : open ? i + 1 : (e.Rank == 0 ? i + 1 : e.Rank);
+            var (soft, cash) = i >= ranked ? (0L, 0L) : open ? catalog.Prize(match.TemplateId, rank) : (e.PrizeSoft, e.PrizeCash);
             var p = e.PlayerId is int id && players.TryGetValue(id, out var pl) ? pl : null;
             var line = new RankingDto
             {
@@ -290,7 +310,7 @@ internal sealed class MatchService(ZorvikDb db, Catalog catalog, ServerSettings 
 
     /// <summary>A match's ranking with every field, for the caller's own line.</summary>
     public async Task<RankingDto[]?> RankingAsync(int matchId, CancellationToken ct) =>
-        (await RankingLinesAsync(matchId, ct))?.Select(l => l.Line).ToArray();
+        (await RankingLinesAsync(matchId, ct, withExcluded: true))?.Select(l => l.Line).ToArray();
 
     /// <summary>The public ranking: what the leaderboard shows (name, avatar, score, cash prize) and the ids of
     /// accounts. A guest's id opens its data, so it is given only to the guest itself, recognised by its device

@@ -147,15 +147,17 @@ internal static class PostgresPlay
     // saved.
     private const string SaveCore = """
         WITH mt AS (
-            SELECT m.state, m.deadline FROM matches m
+            SELECT m.state, m.deadline, m.seed FROM matches m
             WHERE m.id = (SELECT match_id FROM player_matches WHERE id = @e AND player_id = @p)),
         e AS (
-            UPDATE player_matches SET score = @score, duration = @duration, saved_at = @now, state = 'saved'
+            UPDATE player_matches SET score = @score, duration = @duration, saved_at = @now, state = 'saved',
+                replay_state = CASE WHEN template_id = ANY(@cash_templates) THEN CASE WHEN @has_record THEN 'pending' ELSE 'rejected' END
+                                    WHEN @has_record AND @sampled THEN 'sampled' ELSE 'none' END
             WHERE id = @e AND player_id = @p AND saved_at IS NULL AND state = 'joined' AND joined_at <= @earliest_join
               AND EXISTS (SELECT 1 FROM mt WHERE state = 'open' AND deadline > @now)
               AND EXISTS (SELECT 1 FROM players WHERE id = @p AND deleted_at IS NULL
                           AND (@device::text IS NULL OR (is_guest AND device_uid = @device)))
-            RETURNING id, match_id, template_id),
+            RETURNING id, match_id, template_id, replay_state),
         gain AS (
             SELECT t.xp FROM tournament_templates t WHERE t.id = (SELECT template_id FROM e)),
         pl AS (
@@ -198,12 +200,42 @@ internal static class PostgresPlay
 
     private const string SaveResult = """
 
-        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, false, e.replay_state
         FROM e CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
+        """;
+
+    // A save with a match record: a replay job when the entry is to be replayed (a cash prize, or drawn for the
+    // sample), with the seed the match was dealt.
+    private const string SaveJob = """
+        ,
+        job AS (
+            INSERT INTO replay_jobs (entry_id, match_id, template_id, seed, claimed_score, record, state, attempts, created_at)
+            SELECT e.id, e.match_id, e.template_id, mt.seed, @score, @record, 'queued', 0, @now
+            FROM e CROSS JOIN mt WHERE e.replay_state IN ('pending', 'sampled') AND @record::bytea IS NOT NULL
+            RETURNING 1 AS queued)
+        """;
+
+    private const string SaveJobResult = """
+
+        SELECT e.match_id, b.level AS old_level, pl.level, pl.accumulated_xp, EXISTS (SELECT 1 FROM job), e.replay_state
+        FROM e CROSS JOIN pl CROSS JOIN (SELECT level FROM players WHERE id = @p) b
+        """;
+
+    // The job of a cash-prize entry whose save did not carry the record's bytes to the database (they go only with a
+    // sampled save, so that the saves of free templates do not ship every record): sent after the save's commit. Until
+    // it is in, the entry waits with no job; were it lost, the entry would go to review at its timeout.
+    private const string LateJobSql = """
+        INSERT INTO replay_jobs (entry_id, match_id, template_id, seed, claimed_score, record, state, attempts, created_at)
+        SELECT pm.id, pm.match_id, pm.template_id, m.seed, pm.score, @record, 'queued', 0, @now
+        FROM player_matches pm JOIN matches m ON m.id = pm.match_id
+        WHERE pm.id = @e AND pm.replay_state = 'pending'
+        ON CONFLICT (entry_id) DO NOTHING
         """;
 
     private const string SaveSql = SaveCore + SaveResult;
     private const string SaveWithQuestsSql = SaveCore + SaveQuests + SaveResult;
+    private const string SaveRecordSql = SaveCore + SaveJob + SaveJobResult;
+    private const string SaveRecordWithQuestsSql = SaveCore + SaveQuests + SaveJob + SaveJobResult;
 
     // Sent after a save in the same round trip, but behind an error barrier: the save has committed and this
     // runs in a transaction of its own, on a snapshot taken after that commit (a fullness read inside the save
@@ -230,7 +262,7 @@ internal static class PostgresPlay
         r AS (
             SELECT pm.id, pm.player_id, pm.is_house,
                    row_number() OVER (ORDER BY {MatchRules.RankOrderSql("pm")}) AS rank
-            FROM player_matches pm JOIN m ON pm.match_id = m.id),
+            FROM player_matches pm JOIN m ON pm.match_id = m.id WHERE {ReplayStates.RankedSql("pm")}),
         ranked AS (
             UPDATE player_matches pm
             SET rank = r.rank,
@@ -331,18 +363,24 @@ internal static class PostgresPlay
     /// <summary>A save; with <paramref name="checkDevice"/> the statement also checks the guest and its device. A save
     /// that changed nothing returns what it finds of the entry, for <see cref="MatchRules.ResentOrRefused"/>.</summary>
     public static async Task<PlayOutcome<SaveMatchDto>> SaveAsync(NpgsqlDataSource data, Catalog catalog, Player caller, bool checkDevice, int entryId, long score,
-        double duration, List<QuestProgress.Item> quests, DateTime now, Action<int, Exception> closeFailed, CancellationToken ct)
+        double duration, List<QuestProgress.Item> quests, ReplayRequest replay, DateTime now, Action<int, Exception> closeFailed, CancellationToken ct)
     {
         // The entry's game is known only inside the statement: progress is computed for each game the
         // items name, and the statement keeps the rows of the entry's own game.
         var gains = quests.Select(q => q.GameId).Distinct()
             .SelectMany(game => QuestProgress.Gains(catalog, game, quests, now).Select(g => (Game: game, g.Def, g.Period, g.Amount)))
             .ToList();
+        var lateJob = false;
         var saved = await RetryAsync<SaveMatchDto?>(async () =>
         {
             // One round trip: the save, committed on its own at the barrier, then the close of its match if complete.
             await using var batch = data.CreateBatch();
-            var save = new NpgsqlBatchCommand(quests.Count == 0 ? SaveSql : SaveWithQuestsSql) { AppendErrorBarrier = true };
+            var withRecord = replay.Record is not null;
+            var sql = (quests.Count == 0, withRecord) switch
+            {
+                (true, false) => SaveSql, (false, false) => SaveWithQuestsSql, (true, true) => SaveRecordSql, (false, true) => SaveRecordWithQuestsSql,
+            };
+            var save = new NpgsqlBatchCommand(sql) { AppendErrorBarrier = true };
             var locks = new NpgsqlBatchCommand(LockCompleteSql);
             locks.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
             var close = new NpgsqlBatchCommand(CloseFullSql);
@@ -360,6 +398,11 @@ internal static class PostgresPlay
             p.Add(new NpgsqlParameter<DateTime>("now", now));
             p.Add(new NpgsqlParameter<DateTime>("earliest_join", MatchRules.EarliestJoin(now, duration)));
             p.Add(DeviceParameter(checkDevice ? caller.DeviceUid : null));
+            p.Add(new NpgsqlParameter<int[]>("cash_templates", catalog.CashPrizeTemplates) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
+            p.Add(new NpgsqlParameter<bool>("has_record", withRecord));
+            p.Add(new NpgsqlParameter<bool>("sampled", replay.Sampled));
+            if (withRecord)
+                p.Add(new NpgsqlParameter("record", NpgsqlDbType.Bytea) { Value = replay.Sampled ? replay.Record! : DBNull.Value });
             if (quests.Count > 0)
             {
                 p.Add(new NpgsqlParameter<int[]>("q_game", quests.Select(q => q.GameId).ToArray()) { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Integer });
@@ -374,6 +417,7 @@ internal static class PostgresPlay
             }
             await using var reader = await batch.ExecuteReaderAsync(ct);
             SaveMatchDto? answer = null;
+            lateJob = false;
             if (await reader.ReadAsync(ct))
             {
                 var oldLevel = reader.GetInt32(1);
@@ -383,6 +427,8 @@ internal static class PostgresPlay
                     state = true, message = "Match saved", match_id = reader.GetInt32(0), leveled_up = level > oldLevel,
                     new_level = level, accumulated_xp = reader.GetInt32(3),
                 };
+                replay.Queued = reader.GetBoolean(4);
+                lateJob = withRecord && !replay.Queued && reader.GetString(5) == ReplayStates.Pending;
             }
             // A committed save stands whatever happens to the close: an error of the close is the sweeper's to
             // mend, and the answer stays the save's (a retry here would save twice). An error of the save itself,
@@ -391,7 +437,22 @@ internal static class PostgresPlay
             catch (PostgresException e) when (e.BatchCommand is not null && !ReferenceEquals(e.BatchCommand, save)) { closeFailed(entryId, e); }
             return answer;
         }, ct);
-        if (saved is not null) return new PlayOutcome<SaveMatchDto>(saved);
+        if (saved is not null)
+        {
+            if (lateJob)
+            {
+                await RetryAsync(async () =>
+                {
+                    await using var cmd = data.CreateCommand(LateJobSql);
+                    cmd.Parameters.Add(new NpgsqlParameter<int>("e", entryId));
+                    cmd.Parameters.Add(new NpgsqlParameter<byte[]>("record", replay.Record!) { NpgsqlDbType = NpgsqlDbType.Bytea });
+                    cmd.Parameters.Add(new NpgsqlParameter<DateTime>("now", now));
+                    replay.Queued = await cmd.ExecuteNonQueryAsync(ct) > 0;
+                    return true;
+                }, ct);
+            }
+            return new PlayOutcome<SaveMatchDto>(saved);
+        }
         return new PlayOutcome<SaveMatchDto>(null, Entry: await EntryAsync(data, caller.Id, entryId, ct));
     }
 

@@ -91,7 +91,7 @@ internal static class SqlitePlay
             prize_soft = COALESCE(tr.soft, 0), prize_cash = COALESCE(tr.cash, 0),
             collected_at = CASE WHEN pm.is_house THEN @now ELSE pm.collected_at END
         FROM (SELECT x.id, row_number() OVER (ORDER BY {MatchRules.RankOrderSql("x")}) AS rank
-              FROM player_matches x WHERE x.match_id = @m) AS r
+              FROM player_matches x WHERE x.match_id = @m AND {ReplayStates.RankedSql("x")}) AS r
         LEFT JOIN template_rewards tr ON tr.template_id = @t AND tr.rank = r.rank
         WHERE pm.id = r.id
         """;
@@ -154,8 +154,15 @@ internal static class SqlitePlay
             return new PlayOutcome<JoinMatchDto>(joined(entryId, match, template));
         }, ct);
 
+    private const string ReplayStateSql = "UPDATE player_matches SET replay_state = @s WHERE id = @e";
+
+    private const string JobSql = """
+        INSERT INTO replay_jobs (entry_id, match_id, template_id, seed, claimed_score, record, state, attempts, created_at)
+        SELECT @e, m.id, m.template_id, m.seed, @score, @record, 'queued', 0, @now FROM matches m WHERE m.id = @m
+        """;
+
     public static Task<PlayOutcome<SaveMatchDto>> SaveAsync(SqliteWriter w, ZorvikDb db, Catalog catalog, Player caller, int entryId, long score, double duration,
-        List<QuestProgress.Item> quests, DateTime now, CancellationToken ct) =>
+        List<QuestProgress.Item> quests, ReplayRequest replay, DateTime now, CancellationToken ct) =>
         RunAsync(w, db, tx =>
         {
             if (w.Command(tx, "SELECT level FROM players WHERE id = @p AND deleted_at IS NULL", ("p", caller.Id)).ExecuteScalar() is not { } l)
@@ -174,6 +181,15 @@ internal static class SqlitePlay
                 (matchId, templateId) = (r.GetInt32(0), r.GetInt32(1));
             }
             var template = catalog.Templates[templateId];
+
+            var replayState = replay.StateFor(catalog.HasCashPrize(templateId));
+            if (replayState != ReplayStates.None)
+                w.Command(tx, ReplayStateSql, ("s", replayState), ("e", entryId)).ExecuteNonQuery();
+            if (replayState is ReplayStates.Pending or ReplayStates.Sampled)
+            {
+                w.Command(tx, JobSql, ("e", entryId), ("m", matchId), ("score", score), ("record", replay.Record!), ("now", now)).ExecuteNonQuery();
+                replay.Queued = true;
+            }
 
             int level, xp;
             using (var r = w.Command(tx, XpSql, ("xp", template.Xp), ("p", caller.Id)).ExecuteReader())
@@ -227,7 +243,7 @@ internal static class SqlitePlay
 
     /// <summary>Runs one transaction (BEGIN IMMEDIATE: the write lock from the start) under the writer gate,
     /// again from scratch when another process holds the database busy.</summary>
-    private static async Task<T> RunAsync<T>(SqliteWriter w, ZorvikDb db, Func<SqliteTransaction, T> work, CancellationToken ct)
+    internal static async Task<T> RunAsync<T>(SqliteWriter w, ZorvikDb db, Func<SqliteTransaction, T> work, CancellationToken ct)
     {
         var gate = Tx.SqliteGate(db);
         await gate.WaitAsync(ct);

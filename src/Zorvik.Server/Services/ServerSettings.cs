@@ -32,6 +32,21 @@ internal sealed class ServerSettings
     /// filled by the house and closed without waiting for its deadline (zero: only at the deadline).</summary>
     public TimeSpan HouseFillDelay { get; init; }
 
+    /// <summary>Replay workers of this process (SQLite: at most one).</summary>
+    public int VerificationWorkers { get; init; } = 2;
+    /// <summary>Share of the entries without a cash prize that are replayed, from 0 to 1.</summary>
+    public double VerificationSample { get; init; } = 0.01;
+    /// <summary>An entry not verified this long after its save goes to review.</summary>
+    public TimeSpan VerificationTimeout { get; init; } = TimeSpan.FromMinutes(10);
+    /// <summary>Largest compressed record a save accepts, in bytes.</summary>
+    public int MaxRecordBytes { get; init; } = 256 * 1024;
+    /// <summary>How long a worker holds a claimed job.</summary>
+    public TimeSpan VerificationLease { get; init; } = TimeSpan.FromMinutes(2);
+    /// <summary>Wall-clock time one replay may take.</summary>
+    public TimeSpan ReplayTimeLimit { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>Frames a replay may run past the match's length.</summary>
+    public int ReplaySlackFrames { get; init; } = 1800;
+
     public int GuestsPerHour { get; init; } = 20;
     public int IdentityPerMinute { get; init; } = 30;
     public int CodesPer15Minutes { get; init; } = 3;
@@ -74,6 +89,7 @@ internal sealed class ServerSettings
         var limits = SectionBinding.Get<RateLimitsSection>(sections);
         var payments = SectionBinding.Get<PaymentsSection>(sections);
         var mail = SectionBinding.Get<MailSection>(sections);
+        var verification = SectionBinding.Get<VerificationSection>(sections);
 
         var dataDir = Path.GetFullPath(o.DataDirectory ?? server.DataDirectory ?? DefaultDataDirectory());
         PrivateFiles.CreateDirectory(dataDir);
@@ -112,6 +128,13 @@ internal sealed class ServerSettings
             MatchLifetime = TimeSpan.FromMinutes(matches.LifetimeMinutes ?? (testMode ? 15 : 72 * 60)),
             SweepInterval = TimeSpan.FromSeconds(matches.SweepSeconds),
             HouseFillDelay = house ? TimeSpan.FromSeconds(matches.HouseFillSeconds) : TimeSpan.Zero,
+            VerificationWorkers = provider == DatabaseProvider.Sqlite ? Math.Min(1, verification.Workers) : verification.Workers,
+            VerificationSample = verification.SamplePercent / 100,
+            VerificationTimeout = TimeSpan.FromSeconds(verification.TimeoutSeconds),
+            MaxRecordBytes = verification.MaxRecordKilobytes * 1024,
+            VerificationLease = TimeSpan.FromSeconds(verification.LeaseSeconds),
+            ReplayTimeLimit = TimeSpan.FromSeconds(verification.ReplaySeconds),
+            ReplaySlackFrames = verification.SlackFrames,
             GuestsPerHour = limits.GuestsPerHour,
             IdentityPerMinute = limits.IdentityPerMinute,
             CodesPer15Minutes = limits.CodesPer15Minutes,

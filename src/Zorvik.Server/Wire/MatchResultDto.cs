@@ -16,4 +16,7 @@ internal sealed class MatchResultDto
     public float soft_currency_amount { get; set; }
     public float hard_currency_amount { get; set; }
     public MatchRewardDto[] rewards { get; set; } = [];
+    /// <summary>What the replay of the entry found: "pending" (the ranking waits for it), "verified", "rejected" (not
+    /// ranked, no prize), "review" (not ranked until checked), or "" when the entry was not replayed.</summary>
+    public string verification { get; set; } = "";
 }

@@ -17,9 +17,13 @@ internal sealed partial class RequestBody : IDisposable
     /// <summary>True when the request carried no body at all.</summary>
     public bool IsEmpty => _doc is null;
 
-    public static async Task<RequestBody> ReadAsync(HttpRequest request, CancellationToken ct)
+    public static Task<RequestBody> ReadAsync(HttpRequest request, CancellationToken ct) => ReadAsync(request, ct, MaxBytes);
+
+    /// <summary>Reads a body of at most <paramref name="maxBytes"/> (a save carries its match record).</summary>
+    public static async Task<RequestBody> ReadAsync(HttpRequest request, CancellationToken ct, int maxBytes)
     {
-        if (request.ContentLength > MaxBytes) throw ApiError.BadRequest("Request body is too large (32 KB at most).", "BODY_TOO_LARGE");
+        var tooLarge = $"Request body is too large ({maxBytes / 1024} KB at most).";
+        if (request.ContentLength > maxBytes) throw ApiError.BadRequest(tooLarge, "BODY_TOO_LARGE");
         var buffer = ArrayPool<byte>.Shared.Rent(4096);
         var length = 0;
         try
@@ -28,7 +32,7 @@ internal sealed partial class RequestBody : IDisposable
             {
                 if (length == buffer.Length)
                 {
-                    if (buffer.Length > MaxBytes) throw ApiError.BadRequest("Request body is too large (32 KB at most).", "BODY_TOO_LARGE");
+                    if (buffer.Length > maxBytes) throw ApiError.BadRequest(tooLarge, "BODY_TOO_LARGE");
                     var bigger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
                     Buffer.BlockCopy(buffer, 0, bigger, 0, length);
                     ArrayPool<byte>.Shared.Return(buffer);
@@ -36,10 +40,10 @@ internal sealed partial class RequestBody : IDisposable
                 }
                 int read;
                 try { read = await request.Body.ReadAsync(buffer.AsMemory(length, buffer.Length - length), ct); }
-                catch (BadHttpRequestException) { throw ApiError.BadRequest("Request body is too large (32 KB at most).", "BODY_TOO_LARGE"); }
+                catch (BadHttpRequestException) { throw ApiError.BadRequest(tooLarge, "BODY_TOO_LARGE"); }
                 if (read == 0) break;
                 length += read;
-                if (length > MaxBytes) throw ApiError.BadRequest("Request body is too large (32 KB at most).", "BODY_TOO_LARGE");
+                if (length > maxBytes) throw ApiError.BadRequest(tooLarge, "BODY_TOO_LARGE");
             }
             var span = buffer.AsMemory(0, length);
             if (IsBlank(span.Span)) return new RequestBody(null);
@@ -118,6 +122,18 @@ internal sealed partial class RequestBody : IDisposable
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
             throw ApiError.BadRequest($"'{key}' must be a number.", "WRONG_TYPE");
         return d;
+    }
+
+    /// <summary>A base64 string decoded, or null when absent; refused when it is not base64 or decodes to more than
+    /// <paramref name="maxBytes"/>.</summary>
+    public byte[]? Base64(string key, int maxBytes)
+    {
+        if (!TryGet(key, out var v)) return null;
+        if (v.ValueKind != JsonValueKind.String) throw ApiError.BadRequest($"'{key}' must be a string.", "WRONG_TYPE");
+        // The body's own size limit bounds what is decoded here.
+        if (!v.TryGetBytesFromBase64(out var bytes)) throw ApiError.BadRequest($"'{key}' must be base64.", "WRONG_TYPE");
+        if (bytes.Length > maxBytes) throw ApiError.BadRequest($"'{key}' is too large ({maxBytes / 1024} KB at most).", "RECORD_TOO_LARGE");
+        return bytes;
     }
 
     /// <summary>A JSON array, or null when absent.</summary>

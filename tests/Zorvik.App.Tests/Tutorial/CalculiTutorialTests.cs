@@ -175,6 +175,33 @@ public sealed class CalculiTutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_match_played_after_the_tutorial_replays_from_its_record_to_the_same_score()
+    {
+        // A cash entry's first Calculi match: the guided first play, then the real match, whose record the server replays
+        // in a fresh scene with no tutorial before it.
+        _match.JoinMatch(seed: 4242);
+        StartTutorial();
+        while (_tutorial.IsRunning) PlayStep();
+        Host.RunSeconds(GameManager.TutorialRestartDelaySeconds + 0.2f);
+        Assert.NotNull(_match.Manager.Recorder);
+        for (var answered = 0; answered < 12 && !_match.Manager.MatchEnded; answered++)
+        {
+            Assert.True(Host.RunUntil(() => _manager.IsAwaitingAnswer, 1200), "no equation became answerable");
+            Host.Step(8);
+            TapButton(RightButton);
+        }
+        Assert.True(Host.RunUntil(() => _match.Manager.MatchEnded, 200 * 60), "the countdown did not end the match");
+        Host.Step(3);
+        var record = _match.Session.LastMatchRecord!;
+        var score = _match.Scoring.TotalScore;
+        Assert.True(score > 0);
+
+        var replayed = MatchReplay.Run(MatchRecord.FromCompressedBytes(record.ToCompressedBytes()), GameList.ByPlayName("calculi"));
+
+        Assert.Equal(score, replayed.TotalScore);
+    }
+
+    [Fact]
     public void A_step_waiting_for_an_answer_that_can_never_be_given_ends_the_tutorial_cleanly()
     {
         var script = TutorialScript.Parse("calculi/stuck.json", """

@@ -193,4 +193,45 @@ public sealed class StartupTests : LiveBackendTestBase
         }
         finally { EventManager.GetEvent<GameSO>(GameEvent.OnStartTutorial).Unsubscribe(CountTutorial); }
     }
+    [Theory, MemberData(nameof(Providers))]
+    public void AMatchWhoseSaveGotNoAnswerIsSentAgainWithTheRecordTheDataFolderKept(string provider)
+    {
+        // Every free entry with a record is replayed here, so the resend's record can be seen to arrive.
+        Prepare(provider, o => o.Settings["Verification:SamplePercent"] = "100");
+        StoredPrefs.Open(Path.Combine(DataDir, "app"));
+        try
+        {
+            var guest = NewGuest();
+            var join = Run(() => M.JoinMatch(guest.id, 8, 13))!;
+            Assert.True(join.state, join.message);
+            // The match ended and its record was kept, but the save got no answer before the app stopped. The record
+            // (a minute of a Calculi match with no answer given) cannot reach the score the prefs claim.
+            var record = new Zorvik.Engine.Recording.MatchRecord(join.match!.match_seed, "Calculi", new Zorvik.Engine.Recording.MatchStart(),
+                Enumerable.Range(0, 3600).Select(_ => new Zorvik.Engine.Recording.RecordedFrame(1f / 60f, new InputFrame())), PlayBuild.Hash, PlayBuild.Platform);
+            File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(StoredPrefs.FilePath!)!, SessionManager.LastMatchRecordFile), record.ToCompressedBytes());
+            StoredPrefs.SetInt(SessionManager.LastMatchRecordEntryKey, join.player_match_id);
+            StoredPrefs.SetInt(GlobalVariables.LastMatchOngoingKey, 1);
+            StoredPrefs.SetInt(GlobalVariables.LastMatchIDKey, join.player_match_id);
+            StoredPrefs.SetInt(GlobalVariables.LastScoreSavedKey, 4321);
+            StoredPrefs.SetFloat(GlobalVariables.LastMatchDurationKey, 60f);
+            StoredPrefs.DeleteKey(GlobalVariables.LastQuestDetailsSavedKey);
+            Clock.Advance(TimeSpan.FromMinutes(2));
+
+            var startup = NewStartup();
+            Host.Step();
+            Run(() => startup.CheckLastMatch());
+            Assert.Equal(0, StoredPrefs.GetInt(GlobalVariables.LastMatchOngoingKey));
+
+            // The resend carried the record: the server replayed it and found another score (without a record a free
+            // entry is not replayed at all).
+            MatchResult? mine = null;
+            for (var i = 0; i < 100 && mine?.verification != "rejected"; i++)
+            {
+                Thread.Sleep(100);
+                mine = Run(() => M.GetAccountMatches(guest.id))!.Single(r => r.match_id == join.match.match_id);
+            }
+            Assert.Equal("rejected", mine!.verification);
+        }
+        finally { EventManager.GetEvent<GameSO>(GameEvent.OnStartTutorial).Unsubscribe(CountTutorial); }
+    }
 }

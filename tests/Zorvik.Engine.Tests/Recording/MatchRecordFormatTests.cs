@@ -34,13 +34,15 @@ public sealed class MatchRecordFormatTests
             PointerPosition = new Vector2(7, 8), PressPosition = new Vector2(1, 2), PressTime = 98.25,
             LastClickTime = double.NegativeInfinity, LastClickPosition = new Vector2(3, 4), ClickRun = 2, Dragging = true,
         };
-        return new MatchRecord(-123456789, "calculi", start, frames);
+        return new MatchRecord(-123456789, "calculi", start, frames, "0f3a9c1b", "linux-x64 .NET 10.0.0");
     }
 
     private static void AssertSame(MatchRecord expected, MatchRecord actual)
     {
         Assert.Equal(expected.Seed, actual.Seed);
         Assert.Equal(expected.Game, actual.Game);
+        Assert.Equal(expected.Build, actual.Build);
+        Assert.Equal(expected.Platform, actual.Platform);
         Assert.Equal(expected.Start, actual.Start);
         Assert.Equal(expected.Frames.Count, actual.Frames.Count);
         for (var i = 0; i < expected.Frames.Count; i++)
@@ -97,10 +99,35 @@ public sealed class MatchRecordFormatTests
         }
     }
 
+    [Fact]
+    public void A_version_1_record_without_build_and_platform_still_reads()
+    {
+        var record = Sample();
+        var v2 = new MatchRecord(record.Seed, record.Game, record.Start, record.Frames).ToBytes();
+        // Version 1 is version 2 without the two (here empty) texts after the game id.
+        var gameEnd = 4 + 2 + 4 + 4 + 1 + record.Game.Length;
+        Assert.Equal(0, v2[gameEnd]);
+        Assert.Equal(0, v2[gameEnd + 1]);
+        var v1 = v2[..gameEnd].Concat(v2[(gameEnd + 2)..^4]).ToArray();
+        BinaryPrimitives.WriteUInt16LittleEndian(v1.AsSpan(4), 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(v1.AsSpan(6), (uint)(v1.Length + 4));
+        v1 = [.. v1, 0, 0, 0, 0];
+        BinaryPrimitives.WriteUInt32LittleEndian(v1.AsSpan(v1.Length - 4), MatchRecord.Fnv1a(v1.AsSpan(0, v1.Length - 4)));
+
+        var back = MatchRecord.FromBytes(v1);
+
+        Assert.Equal("", back.Build);
+        Assert.Equal("", back.Platform);
+        AssertSame(new MatchRecord(record.Seed, record.Game, record.Start, record.Frames), back);
+    }
+
+    // The sample's build and platform texts, each with its one-byte length.
+    private static readonly int BuildAndPlatform = 2 + Sample().Build.Length + Sample().Platform.Length;
+
     /// <summary>Each case damages a whole record in one way; the message must say what is wrong.</summary>
     public static TheoryData<string, string> Damages => new()
     {
-        { "unknown version", "version 2 is not supported" },
+        { "unknown version", "version 3 is not supported" },
         { "other magic", "does not begin with ZMRC" },
         { "trailing bytes", "follow its end" },
         { "checksum", "checksum does not match" },
@@ -118,7 +145,7 @@ public sealed class MatchRecordFormatTests
         switch (damage)
         {
             case "unknown version":
-                BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), 2);
+                BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), 3);
                 break;
             case "other magic":
                 bytes[0] = (byte)'X';
@@ -137,12 +164,12 @@ public sealed class MatchRecordFormatTests
                 break;
             }
             case "bad flag":
-                // The start state's dragging byte: after the header (10), seed (4), game id (1 + 7) and 76 bytes of state.
-                bytes = Resealed(bytes, b => b[10 + 4 + 8 + 76] = 2);
+                // The start state's dragging byte: after the header (10), seed (4), game id (1 + 7), build and platform and 76 bytes of state.
+                bytes = Resealed(bytes, b => b[10 + 4 + 8 + BuildAndPlatform + 76] = 2);
                 break;
             case "negative time scale":
-                // After the header (10), seed (4), game id (8), game time, real time and frame count (8 each).
-                bytes = Resealed(bytes, b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(10 + 4 + 8 + 24), -1f));
+                // After the header (10), seed (4), game id (8), build and platform, game time, real time and frame count (8 each).
+                bytes = Resealed(bytes, b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(10 + 4 + 8 + BuildAndPlatform + 24), -1f));
                 break;
             case "count past the end":
                 bytes = Resealed(new MatchRecord(1, "", new MatchStart(), [Frame(0.1f)]).ToBytes(), b => b[^10] = 100); // the count before one five-byte frame

@@ -28,13 +28,15 @@ public sealed class DAOMatches : DAOBase
         return answer;
     }
 
-    /// <summary>Saves the result of the player's entry; quest progress is sent only when given.</summary>
-    public Task<SaveMatch?> SaveMatch(int accountID, int matchID, long totalScore, float matchDuration, List<QuestDetails>? trackedQuests)
+    /// <summary>Saves the result of the player's entry; quest progress is sent only when given, and the match record
+    /// (gzip bytes, sent as base64 under "match_record") only when there is one.</summary>
+    public Task<SaveMatch?> SaveMatch(int accountID, int matchID, long totalScore, float matchDuration, List<QuestDetails>? trackedQuests,
+        byte[]? matchRecord = null)
     {
-        object body = trackedQuests != null
-            ? new { player_match_id = matchID, score = totalScore, match_duration = matchDuration, tracked_quests = trackedQuests }
-            : new { player_match_id = matchID, score = totalScore, match_duration = matchDuration };
-        if (Log.Enabled) Log.Info("Saving match: " + BackendJson.Serialize(body));
+        var body = new Dictionary<string, object?> { ["player_match_id"] = matchID, ["score"] = totalScore, ["match_duration"] = matchDuration };
+        if (trackedQuests != null) body["tracked_quests"] = trackedQuests;
+        if (Log.Enabled) Log.Info("Saving match: " + BackendJson.Serialize(body) + (matchRecord != null ? $" with its record ({matchRecord.Length} bytes)" : " without a record"));
+        if (matchRecord != null) body["match_record"] = Convert.ToBase64String(matchRecord);
         return SendRequest<SaveMatch>(HttpMethod.Post, $"{PlayerRoot}/{Id(accountID)}/matches/save", body, true);
     }
 

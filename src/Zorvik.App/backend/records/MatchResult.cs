@@ -33,6 +33,9 @@ public sealed class MatchResult
     public float hard_currency_amount;
     /// <summary>Not read by the app.</summary>
     public MatchReward[]? rewards;
+    /// <summary>What the server's replay of the match found: "pending", "verified", "rejected" (not ranked, no prize),
+    /// "review" (not ranked until checked), or empty when it was not replayed.</summary>
+    public string? verification;
 
     /// <summary>The match id.</summary>
     [JsonIgnore] public int MatchID => match_id;
@@ -40,6 +43,10 @@ public sealed class MatchResult
     [JsonIgnore] public bool IsMatchOver => match_state != "ongoing";
     /// <summary>True when match_validity is exactly "canceled".</summary>
     [JsonIgnore] public bool IsMatchInvalidated => match_validity == "canceled";
+    /// <summary>True when the server's replay did not reproduce the score: the entry is not ranked.</summary>
+    [JsonIgnore] public bool IsRejected => verification == "rejected";
+    /// <summary>True when the entry waits for someone to check its score.</summary>
+    [JsonIgnore] public bool IsInReview => verification == "review";
     /// <summary>True when the rewards were redeemed.</summary>
     [JsonIgnore] public bool IsRewardsRedeemed => reward_collected;
 

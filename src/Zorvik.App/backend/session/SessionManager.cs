@@ -167,7 +167,8 @@ public sealed partial class SessionManager : Component
             return;
         }
         _showResults = true;
-        var answer = await DAOMatches.Instance!.SaveMatch(account.id, match.player_match_id, totalScore, gameDuration, trackedQuests);
+        var answer = await DAOMatches.Instance!.SaveMatch(account.id, match.player_match_id, totalScore, gameDuration, trackedQuests,
+            RecordFor(match.player_match_id));
         if (answer == null)
         {
             Log.Error("The match could not be saved; it will be sent again at the next start");

@@ -257,8 +257,10 @@ public sealed class StartupManager : Component
         }
         var matchId = StoredPrefs.GetInt(GlobalVariables.LastMatchIDKey);
         Log.Info($"Sending the save of the interrupted match {matchId}");
+        // The record goes along when the folder keeps this match's (the match ended but its save got no answer); a run
+        // that stopped in the middle of the match left none.
         var answer = await DAOMatches.Instance!.SaveMatch(account.id, matchId, StoredPrefs.GetInt(GlobalVariables.LastScoreSavedKey),
-            StoredPrefs.GetFloat(GlobalVariables.LastMatchDurationKey), quests);
+            StoredPrefs.GetFloat(GlobalVariables.LastMatchDurationKey), quests, SessionManager.StoredRecordFor(matchId));
         if (answer == null)
         {
             Log.Warn("The interrupted match got no answer; it is sent again at the next start");

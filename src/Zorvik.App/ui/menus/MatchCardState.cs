@@ -13,6 +13,10 @@ public enum MatchCardState
     NotCollected,
     /// <summary>Over, valid, reward collected.</summary>
     Collected,
+    /// <summary>The server's replay did not reproduce the score: not ranked, no prize.</summary>
+    Rejected,
+    /// <summary>Over, the score waits for a check: not ranked, no prize for now.</summary>
+    Review,
 }
 
 /// <summary>How a results card reads a match.</summary>
@@ -20,7 +24,9 @@ public static class MatchCards
 {
     /// <summary>The card state of a result.</summary>
     public static MatchCardState StateOf(MatchResult r) =>
-        !r.IsMatchOver ? MatchCardState.Pending
+        r.IsRejected ? MatchCardState.Rejected
+        : !r.IsMatchOver ? MatchCardState.Pending
+        : r.IsInReview ? MatchCardState.Review
         : r.IsMatchInvalidated ? MatchCardState.Canceled
         : r.IsRewardsRedeemed ? MatchCardState.Collected
         : MatchCardState.NotCollected;

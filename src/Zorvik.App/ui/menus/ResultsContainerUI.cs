@@ -83,7 +83,19 @@ public sealed class ResultsContainerUI : Component
 
         State = MatchCards.StateOf(result);
         SetActive(_pendingContainer, State == MatchCardState.Pending);
-        SetActive(_canceledContainer, State == MatchCardState.Canceled);
+        var excluded = State is MatchCardState.Rejected or MatchCardState.Review;
+        SetActive(_canceledContainer, State == MatchCardState.Canceled || excluded);
+        // The canceled label serves the entries the server's replay left out, with a plain word on the prize side.
+        if (_canceledText != null)
+            UiKit.Localize(_canceledText, UiKit.General, State switch
+            {
+                MatchCardState.Rejected => "RESULTS_REJECTED", MatchCardState.Review => "RESULTS_REVIEW", _ => "RESULTS_CANCELED",
+            });
+        if (_noRewardTMP != null)
+            UiKit.Localize(_noRewardTMP, UiKit.General, State switch
+            {
+                MatchCardState.Rejected => "RESULTS_REJECTED_INFO", MatchCardState.Review => "RESULTS_REVIEW_INFO", _ => "RESULTS_NO_REWARD",
+            });
         SetActive(_rankContainer, State is MatchCardState.NotCollected or MatchCardState.Collected);
         if (State is MatchCardState.NotCollected or MatchCardState.Collected)
         {
@@ -107,7 +119,7 @@ public sealed class ResultsContainerUI : Component
                 SetActive(_noRewardText, false);
                 PaintRedeem(0, "RESULTS_PRIZE");
                 break;
-            case MatchCardState.Canceled:
+            case MatchCardState.Canceled or MatchCardState.Rejected or MatchCardState.Review:
                 SetActive(_collectButtonContainer, false);
                 SetActive(_redeemContainer, false);
                 SetActive(_noRewardText, true);

@@ -17,6 +17,7 @@ internal static class SectionBinding
         Bind<RateLimitsSection>(services, "RateLimits", RateLimitsSection.Check);
         Bind<PaymentsSection>(services, "Payments", PaymentsSection.Check);
         Bind<MailSection>(services, "Mail", MailSection.Check);
+        Bind<VerificationSection>(services, "Verification", VerificationSection.Check);
     }
 
     private static void Bind<T>(IServiceCollection services, string section, Func<T, string?> check) where T : class
