@@ -12,7 +12,9 @@ public sealed class SettingsStoreTests : IDisposable
     {
         Log.ConsoleEnabled = false;
         StoredPrefs.ResetInMemory();
-        _capture = (level, line) => { if (level == LogLevel.Error) _errors.Add(line); };
+        // Only what this test's thread logs: a late answer of an earlier test may log from the thread pool.
+        var thread = Environment.CurrentManagedThreadId;
+        _capture = (level, line) => { if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) _errors.Add(line); };
         Log.LineWritten += _capture;
     }
 
