@@ -131,7 +131,7 @@ public static class ServerHost
         await app.StartAsync(ct);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');
-        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider);
+        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings));
     }
 
     /// <summary>The catalogue is loaded from the database after the container is built.</summary>
