@@ -120,6 +120,7 @@ public static class ServerHost
         IpEcho.Map(app);
         ReverseGeocoder.Map(app);
         PayPage.Map(app);
+        LegalPages.Map(app);
         app.MapGet("/health", () => Results.Text("ok", "text/plain"));
 
         // Warm the geocoder in the background so that the first country check is quick.

@@ -19,6 +19,8 @@ public sealed class DebugShowRunner : Component
     public TournamentSelectionScreen? _tournaments;
     /// <summary>The game selection.</summary>
     public GameSelectionScreen? _games;
+    /// <summary>The account, profile and wallet popups.</summary>
+    public AccountParts? _account;
     private bool _done;
 
     /// <inheritdoc/>
@@ -34,6 +36,9 @@ public sealed class DebugShowRunner : Component
             case "info" or "help" or "settings" or "tournaments" or "entry" or "results" or "leaderboard" or "flyin":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
+            case var name when AccountDebugShow.Handles(name):
+                EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
+                return;
             case var name when Zorvik.Tutorial.HowToPlayDebugShow.Handles(name):
             case "giveup" or "final":
                 // In-game states, opened by the match's own runner.
@@ -41,7 +46,7 @@ public sealed class DebugShowRunner : Component
                 return;
             default:
                 _done = true;
-                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, giveup, final.");
+                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, giveup, final, " + string.Join(", ", AccountDebugShow.Names) + ".");
                 return;
         }
     }
@@ -108,6 +113,9 @@ public sealed class DebugShowRunner : Component
                 break;
             case "results" or "leaderboard" or "flyin":
                 StartRoutine(OpenResults(DebugShow.Name!));
+                break;
+            case var name when AccountDebugShow.Handles(name):
+                StartRoutine(AccountDebugShow.Open(name!, _account));
                 break;
         }
     }

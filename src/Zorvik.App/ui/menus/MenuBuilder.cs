@@ -52,10 +52,12 @@ public static class MenuBuilder
         var results = TournamentPopups.BuildResultsPopup(popupCanvas.Root, gameList);
         results._leaderboardPopup = TournamentPopups.BuildLeaderboardPopup(popupCanvas.Root);
         resultsButton.OnClick += results.Open;
+        var account = AccountPopupBuilder.Build(popupCanvas.Root);
+        var profileButton = AccountPopupBuilder.ProfileButton(root, account.Profile);
 
         var currency = BuildCurrencyBar(sandbox);
 
-        new SceneObject("DebugShow").AddComponent(new DebugShowRunner { _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen });
+        new SceneObject("DebugShow").AddComponent(new DebugShowRunner { _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _account = account });
         new SceneObject("ResultsAfterMatch").AddComponent(new ResultsAfterMatch { _results = results });
         var parts = new MenuParts
         {
@@ -63,6 +65,7 @@ public static class MenuBuilder
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
             Tournaments = tournamentScreen, Results = results, ResultsButton = resultsButton, Currency = currency.Updater,
             CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort,
+            Account = account, ProfileButton = profileButton,
         };
         Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
         return parts;

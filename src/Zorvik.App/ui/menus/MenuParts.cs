@@ -21,4 +21,8 @@ public sealed class MenuParts
     public required CurrencyUpdater Currency { get; init; }
     public required CurrencyAnimation CurrencyAnimation { get; init; }
     public required OverrideSortChecker CurrencySort { get; init; }
+    /// <summary>The account, profile and wallet popups.</summary>
+    public AccountParts? Account { get; init; }
+    /// <summary>The top bar's avatar button that opens the profile.</summary>
+    public Button? ProfileButton { get; init; }
 }
