@@ -199,7 +199,7 @@ public static class AccountPopupBuilder
 
     private static ProfilePopup BuildProfile(RectTransform root, SignUpPopup signUp, LogInPopup logIn, AccountPopup account, WithdrawPopup withdraw)
     {
-        var shell = UiKit.PopupShell(root, "ProfilePopup", 960, 1320, out var dim, out var panel);
+        var shell = UiKit.PopupShell(root, "ProfilePopup", 960, 1180, out var dim, out var panel);
         var ring = UIFactory.Create("AvatarRing", panel).Place(new Vector2(0.5f, 0), 270, 270, 0, -120);
         ring.Add(new Image { Shape = ImageShape.Circle, Color = Theme.Gold.Top, GradientBottom = Theme.Gold.Bottom, ShadowSize = 30, ShadowColor = new Color(0, 0, 0, 140), RaycastTarget = false });
         var avatar = AvatarPreview.Create(ring, 236);
