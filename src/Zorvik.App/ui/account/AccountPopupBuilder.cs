@@ -22,7 +22,7 @@ public static class AccountPopupBuilder
         var forgot = BuildForgotPassword(root, reset);
         var logIn = BuildLogIn(root, forgot);
         var delete = BuildDeleteAccount(root);
-        var account = BuildAccount(root, delete, forgot);
+        var account = BuildAccount(root, delete);
         var banking = BuildBanking(root);
         var withdraw = BuildWithdraw(root, banking);
         var profile = BuildProfile(root, signUp, logIn, account, withdraw);
@@ -239,7 +239,7 @@ public static class AccountPopupBuilder
         return popup;
     }
 
-    private static AccountPopup BuildAccount(RectTransform root, DeleteAccountPopup delete, ForgotPasswordPopup forgot)
+    private static AccountPopup BuildAccount(RectTransform root, DeleteAccountPopup delete)
     {
         var shell = K.Shell(root, "AccountPopup", 960, 1340, Icons.Person(Color.White), Theme.Violet, "ACCOUNT_TITLE", out var dim, out var panel, out var close);
         var name = K.Label(panel, "Name", null, 54, Theme.TextPrimary, FontStyle.Bold, TextAlign.Center);
@@ -247,10 +247,7 @@ public static class AccountPopupBuilder
         var id = K.Label(panel, "Id", null, 38, Theme.TextSecondary, FontStyle.Regular, TextAlign.Center);
         id.RectTransform.StretchTop(290, 56, K.Margin, K.Margin);
         var email = K.InfoRow(panel, "EmailRow", 380, "ACCOUNT_EMAIL", AccountIcons.Mail(Theme.TextSecondary), out var emailRow);
-        var password = K.InfoRow(panel, "PasswordRow", 540, "ACCOUNT_PASSWORD", AccountIcons.Lock(Theme.TextSecondary), out var passwordRow, 260);
-        var change = K.LinkButton(passwordRow, "Change", "ACCOUNT_CHANGE_PASSWORD", 220, 84);
-        change.RectTransform.Place(new Vector2(1, 0.5f), 220, 84, -24, 0);
-        change.OnClick += forgot.Show;
+        var password = K.InfoRow(panel, "PasswordRow", 540, "ACCOUNT_PASSWORD", AccountIcons.Lock(Theme.TextSecondary), out var passwordRow);
         var referral = K.InfoRow(panel, "ReferralRow", 700, "ACCOUNT_REFERRAL", AccountIcons.Gift(Theme.TextSecondary), out var referralRow, 150);
         var copy = UiKit.IconButton(referralRow, "Copy", AccountIcons.Copy(Color.White), 96, ButtonKind.Secondary);
         copy.RectTransform.Place(new Vector2(1, 0.5f), 96, 96, -20, 0);

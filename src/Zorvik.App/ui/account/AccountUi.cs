@@ -45,6 +45,15 @@ public static class AccountUi
         finally { Waiting(false); }
     }
 
+    /// <summary>The guest id the password reset goes under: the current guest's, else the guest kept on this device
+    /// (a log-in keeps it); -1 when there is none.</summary>
+    public static int ResetGuestId()
+    {
+        var current = Current;
+        if (current is { IsGuestAccount: true }) return current.id;
+        return StoredPrefs.HasKey(GlobalVariables.GuestIDKey) ? StoredPrefs.GetInt(GlobalVariables.GuestIDKey) : -1;
+    }
+
     /// <summary>Where the sandbox's mails are, for the code popups; empty when mails go out for real.</summary>
     public static string OutboxNote()
     {

@@ -36,12 +36,12 @@ public sealed class ForgotPasswordPopup : Popup
         var failure = Validate(email);
         AccountUi.SetMessage(_message, failure == null ? "" : AccountUi.T(failure));
         if (failure != null) return;
-        var current = AccountUi.Current;
-        if (current == null) { AccountUi.Error(AccountUi.NoAnswerText); return; }
+        var guestId = AccountUi.ResetGuestId();
+        if (guestId == -1) { AccountUi.Error(AccountUi.NoAnswerText); return; }
         _busy = true;
         try
         {
-            var answer = await AccountUi.Call(() => DAOAccount.Instance!.AskForPasswordReset(current.id, email, -1), "Asking for a reset code");
+            var answer = await AccountUi.Call(() => DAOAccount.Instance!.AskForPasswordReset(guestId, email, -1), "Asking for a reset code");
             if (answer == null) AccountUi.Error(AccountUi.NoAnswerText);
             else if (string.IsNullOrEmpty(answer.error))
             {

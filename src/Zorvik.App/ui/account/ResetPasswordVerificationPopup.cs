@@ -53,12 +53,12 @@ public sealed class ResetPasswordVerificationPopup : Popup
         var failure = Validate(code, password, _newPasswordConfirm?.Text);
         AccountUi.SetMessage(_message, failure == null ? "" : AccountUi.T(failure));
         if (failure != null) return;
-        var current = AccountUi.Current;
-        if (current == null) { AccountUi.Error(AccountUi.NoAnswerText); return; }
+        var guestId = AccountUi.ResetGuestId();
+        if (guestId == -1) { AccountUi.Error(AccountUi.NoAnswerText); return; }
         _busy = true;
         try
         {
-            var answer = await AccountUi.Call(() => DAOAccount.Instance!.CheckPasswordReset(current.id, _verificationID, int.Parse(code!), password),
+            var answer = await AccountUi.Call(() => DAOAccount.Instance!.CheckPasswordReset(guestId, _verificationID, int.Parse(code!), password),
                 "Resetting the password");
             if (answer == null) AccountUi.Error(AccountUi.NoAnswerText);
             else if (answer.state)
