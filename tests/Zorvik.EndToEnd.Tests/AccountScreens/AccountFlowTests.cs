@@ -17,8 +17,8 @@ using Zorvik.Ui.Menus;
 namespace Zorvik.Tests.AccountScreens;
 
 /// <summary>The account and wallet popups of the real app against the embedded backend, no mocks: a guest signs up
-/// with the code it reads from the sandbox's outbox folder, logs out and in, resets its password, and withdraws
-/// within the payout bounds after a test payment; the balances and the ledger agree afterwards.</summary>
+/// with the code it reads from the sandbox's outbox folder, logs out and in, resets its password, withdraws within
+/// the payout bounds after a test payment, and deletes the account; the balances and the ledger agree.</summary>
 public sealed class AccountFlowTests : LiveBackendTestBase
 {
     private InformationPopup _popup = null!;
@@ -95,7 +95,7 @@ public sealed class AccountFlowTests : LiveBackendTestBase
     }
 
     [Theory, MemberData(nameof(Providers))]
-    public void AGuestSignsUpLogsOutAndInResetsItsPasswordAndWithdrawsWithinTheBounds(string provider)
+    public void AGuestSignsUpLogsOutAndInResetsItsPasswordWithdrawsWithinTheBoundsAndDeletesTheAccount(string provider)
     {
         Prepare(provider);
         {
@@ -273,7 +273,18 @@ public sealed class AccountFlowTests : LiveBackendTestBase
                 Assert.DoesNotContain(LogLines, l => l.Contains(payout, StringComparison.OrdinalIgnoreCase));
                 Assert.DoesNotContain(LogLines, l => l.Contains(email, StringComparison.OrdinalIgnoreCase));
                 Assert.DoesNotContain(LogLines, l => l.Contains(password) || l.Contains(newPassword));
+                Assert.DoesNotContain(LogLines, l => l.Contains("\"account_ip_address\":\"1", StringComparison.Ordinal));
             }
+
+            // Deleting the account, once confirmed by the backend, logs out to a new guest.
+            _parts.Account.Show();
+            _parts.DeleteAccount.Show();
+            _parts.DeleteAccount._toggle!.IsOn = true;
+            _parts.DeleteAccount._deleteButton!.Click();
+            Pump(() => Accounts.CurrentAccount is { IsGuestAccount: true } && !_waiting.IsShown, "the guest after the deletion");
+            Assert.NotEqual(account.id, Accounts.CurrentAccount!.id);
+            Assert.False(_parts.Account.SceneObject.ActiveSelf);
+            Assert.NotNull(Run(() => Db(db => db.Players.AsNoTracking().Where(p => p.Id == account.id).Select(p => p.DeletedAt).FirstAsync())));
         }
     }
 
