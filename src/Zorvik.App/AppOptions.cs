@@ -23,7 +23,8 @@ public sealed class AppOptions
         "  --seed N             with --play: seed the generator with N\n" +
         "  --lang CODE          interface language for this run (en, fr, de, es, it, pt)\n" +
         "  --location LAT,LON   the position the country check uses for this run (decimal degrees)\n" +
-        "  --show SCREEN        with --screenshot: open a screen or popup first (loading, info, help, settings, giveup, final)\n" +
+        "  --show SCREEN        with --screenshot: open a screen or popup first (loading, info, help, settings, giveup, final;\n" +
+        "                       account screens: signup, code, login, reset, profile, profile-player, account, delete, withdraw, banking)\n" +
         "  --help, -h           print this help";
 
     /// <summary>Backend address, or null for the embedded backend.</summary>
