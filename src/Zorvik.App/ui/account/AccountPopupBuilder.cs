@@ -132,7 +132,13 @@ public static class AccountPopupBuilder
             _elementToAnimate = panel, _backgroundToFade = dim, _exitButtons = { close }, _code = code, _feedback = feedback, _outboxNote = note,
         });
         code.OnValueChanged += _ => popup.CheckVerificationCode();
-        var cancel = K.WideButton(panel, "Cancel", "BUTTON_CANCEL", ButtonKind.Secondary, 920, 110, 260);
+        // The code is checked as soon as it has six digits; the button (and Enter) checks it again after no answer.
+        var confirm = UiKit.TextButton(panel, "Confirm", AccountUi.Table, "CODE_CONFIRM", ButtonKind.Primary, 380, 130);
+        confirm.RectTransform.Place(new Vector2(1, 1), 380, 130, -K.Margin - 20, -50);
+        var cancel = UiKit.TextButton(panel, "Cancel", AccountUi.Table, "BUTTON_CANCEL", ButtonKind.Secondary, 380, 130);
+        cancel.RectTransform.Place(new Vector2(0, 1), 380, 130, K.Margin + 20, -50);
+        confirm.OnClick += popup.CheckVerificationCode;
+        popup._mainButton = confirm;
         popup._exitButtons.Add(cancel);
         shell.SceneObject.SetActive(false);
         return popup;
