@@ -373,4 +373,68 @@ public sealed class AccountPopupTests : AppUiTest
         Assert.False(_parts.Verification.IsOpen);
         Assert.Equal(1, backend.Paths.Count(p => p.EndsWith("/verification", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("signup")]
+    [InlineData("login")]
+    [InlineData("forgot")]
+    [InlineData("reset")]
+    [InlineData("withdraw")]
+    [InlineData("banking")]
+    public void A_call_without_an_answer_shows_the_failure_and_always_hides_the_waiting_screen(string form)
+    {
+        using var backend = new FakeBackend();
+        foreach (var path in new[] { "/verification", "/login", "/passwordreset", "/passwordreset/3", "/balance/withdraw" }) backend.Answers[path] = (503, "");
+        new SceneObject("DAOAccount").AddComponent<DAOAccount>();
+        new SceneObject("DAOPayment").AddComponent<DAOPayment>();
+        var account = UseAccount(guest: form is "signup" or "forgot" or "reset" or "login", cash: 100);
+        account.is_stripe_connected = true;
+        UseBounds(10, 500);
+        switch (form)
+        {
+            case "signup":
+                _parts.SignUp.Show();
+                _parts.SignUp._email!.Text = "robin@example.com";
+                _parts.SignUp._username!.Text = "robin";
+                _parts.SignUp._password!.Text = "Abcdefg1!";
+                _parts.SignUp._confirmPassword!.Text = "Abcdefg1!";
+                _parts.SignUp._TOSToggle!.IsOn = true;
+                _parts.SignUp._PPToggle!.IsOn = true;
+                _parts.SignUp.SignUp();
+                break;
+            case "login":
+                _parts.LogIn.Show();
+                _parts.LogIn._email!.Text = "robin@example.com";
+                _parts.LogIn._password!.Text = "Abcdefg1!";
+                _parts.LogIn.LogIn();
+                break;
+            case "forgot":
+                _parts.ForgotPassword.Show();
+                _parts.ForgotPassword._email!.Text = "robin@example.com";
+                _parts.ForgotPassword.SendEmail();
+                break;
+            case "reset":
+                _parts.ResetPassword.Show(3);
+                _parts.ResetPassword._code!.Text = "123456";
+                _parts.ResetPassword._newPassword!.Text = "Abcdefg1!";
+                _parts.ResetPassword._newPasswordConfirm!.Text = "Abcdefg1!";
+                _parts.ResetPassword.CheckNewPassword();
+                break;
+            case "withdraw":
+                _parts.Withdraw.Show();
+                _parts.Withdraw._amountToWithdraw!.Text = "20";
+                _parts.Withdraw.RequestWithdraw();
+                break;
+            case "banking":
+                _parts.Banking.Show(20);
+                _parts.Banking._payPalEmail!.Text = "robin.pay@example.com";
+                _parts.Banking.SaveInformation();
+                break;
+        }
+        Assert.True(Pump(() => _info.IsOpen && !_waiting.IsShown), "no failure shown");
+        Assert.True(_info.IsError);
+        Assert.Equal("The server did not answer. Check your connection and try again.", _info._description!.Content);
+        Assert.Equal(0, _waiting.PendingRequests);
+        Assert.Same(account, _accounts.CurrentAccount);
+    }
 }
