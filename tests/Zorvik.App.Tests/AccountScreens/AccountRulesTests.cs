@@ -77,6 +77,11 @@ public class AccountRulesTests
         { "bob@example.com", "", "Abcdefg1!", "Abcdefg1!", true, true, "SIGNUP_INCOMPLETE" },
         { "bob@example.com", "bob", "Abcdefg1!", "", true, true, "SIGNUP_INCOMPLETE" },
         { "bob@example", "bob", "Abcdefg1!", "Abcdefg1!", true, true, "EMAIL_INVALID" },
+        { "bob@example.com", "bo", "Abcdefg1!", "Abcdefg1!", true, true, "USERNAME_INVALID" },
+        { "bob@example.com", "bob smith", "Abcdefg1!", "Abcdefg1!", true, true, "USERNAME_INVALID" },
+        { "bob@example.com", "<b>bob</b>", "Abcdefg1!", "Abcdefg1!", true, true, "USERNAME_INVALID" },
+        { "bob@example.com", new string('b', 21), "Abcdefg1!", "Abcdefg1!", true, true, "USERNAME_INVALID" },
+        { "bob@example.com", "bob.s_1-x", "short", "short", true, true, "PASSWORD_WEAK" },
         // Both passwords break the rules and differ: the security message wins.
         { "bob@example.com", "bob", "short", "other", true, true, "PASSWORD_WEAK" },
         { "bob@example.com", "bob", "Abcdefg1!", "Abcdefg1?", true, true, "PASSWORDS_DIFFER" },

@@ -25,6 +25,9 @@ public static class AccountRules
     /// <summary>All six password conditions together.</summary>
     public const string PasswordPattern = LengthPattern + DigitPattern + LowercasePattern + UppercasePattern + SpecialPattern + NoSpacePattern;
 
+    /// <summary>The user names the backend takes: 3 to 20 ASCII letters, digits, "_", "." or "-".</summary>
+    public const string UsernamePattern = "^[A-Za-z0-9_.-]{3,20}$";
+
     /// <summary>Characters of a complete referral code; shorter codes are refused without asking the backend.</summary>
     public const int ReferralLength = 8;
     /// <summary>Digits of an e-mail code.</summary>
@@ -35,6 +38,7 @@ public static class AccountRules
     private static readonly TimeSpan Timeout = TimeSpan.FromMilliseconds(200);
     private static readonly Regex Email = new(EmailPattern, RegexOptions.CultureInvariant, Timeout);
     private static readonly Regex Password = new(PasswordPattern, RegexOptions.CultureInvariant, Timeout);
+    private static readonly Regex Username = new(UsernamePattern, RegexOptions.CultureInvariant, Timeout);
     private static readonly Regex[] Checks =
     {
         new(LengthPattern, RegexOptions.CultureInvariant, Timeout), new(DigitPattern, RegexOptions.CultureInvariant, Timeout),
@@ -48,6 +52,9 @@ public static class AccountRules
 
     /// <summary>True when the password meets all six conditions.</summary>
     public static bool IsValidPassword(string? password) => !string.IsNullOrEmpty(password) && !password.Contains('\n') && Safe(Password, password);
+
+    /// <summary>True when the backend takes the user name (checked before a code is mailed, so that no code is spent on a name it refuses).</summary>
+    public static bool IsValidUsername(string? name) => !string.IsNullOrEmpty(name) && !name.Contains('\n') && Safe(Username, name);
 
     /// <summary>The checklist: length, digit, lower case, upper case, special character, each true when met.</summary>
     public static bool[] PasswordChecks(string? password)

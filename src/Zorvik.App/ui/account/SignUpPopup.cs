@@ -55,6 +55,7 @@ public sealed class SignUpPopup : Popup
         if (string.IsNullOrEmpty(email) || string.IsNullOrEmpty(username)) return "SIGNUP_INCOMPLETE";
         if (string.IsNullOrEmpty(password) || string.IsNullOrEmpty(confirmation)) return "SIGNUP_INCOMPLETE";
         if (!AccountRules.IsValidEmail(email)) return "EMAIL_INVALID";
+        if (!AccountRules.IsValidUsername(username)) return "USERNAME_INVALID";
         if (!AccountRules.IsValidPassword(password)) return "PASSWORD_WEAK";
         if (password != confirmation) return "PASSWORDS_DIFFER";
         if (!terms) return "SIGNUP_TERMS";
