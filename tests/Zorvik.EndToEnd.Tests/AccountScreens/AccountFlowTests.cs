@@ -223,13 +223,13 @@ public sealed class AccountFlowTests : LiveBackendTestBase
             Assert.Equal("Withdraw amount needs to be between 10 and 500", CloseInfo());
             Assert.Equal(0, Requests("/balance/withdraw"));
 
-            // 12 € with no payout account yet: the banking form asks for the PayPal address first.
-            withdraw._amountToWithdraw.Text = "12";
+            // 10 € with no payout account yet: the banking form asks for the PayPal address first.
+            withdraw._amountToWithdraw.Text = "10";
             withdraw.RequestWithdraw();
             Host.Step(30);
             var banking = _parts.Banking;
             Assert.True(banking.IsOpen);
-            Assert.Equal(12, banking._amount);
+            Assert.Equal(10, banking._amount);
             banking.SaveInformation();
             Host.Step(5);
             Assert.Equal("You need to complete every field in order to withdraw.", banking._message!.Content);
@@ -239,18 +239,26 @@ public sealed class AccountFlowTests : LiveBackendTestBase
             banking.SaveInformation();
             banking.SaveInformation();
             WaitForInfo("the first withdrawal");
-            Assert.Equal("Your withdrawal of 12€ was requested.", CloseInfo());
-            Pump(() => Accounts.CurrentAccount!.hard_currency_amount == 8f, "the refreshed balance");
+            Assert.Equal("Your withdrawal of 10€ was requested.", CloseInfo());
+            Pump(() => Accounts.CurrentAccount!.hard_currency_amount == 10f, "the refreshed balance");
             Assert.True(Accounts.CurrentAccount!.is_stripe_connected);
             Assert.Equal(1, Requests("/balance/withdraw"));
 
-            // A second one goes straight to the connected payout account; 8 € are below the minimum.
+            // The next ones go straight to the connected payout account: 8 € are below the minimum, 10 € go out.
             withdraw.Show();
             withdraw._amountToWithdraw.Text = "8";
             withdraw.RequestWithdraw();
             Host.Step(5);
             Assert.Equal("Withdraw amount needs to be between 10 and 500", CloseInfo());
             Assert.Equal(1, Requests("/balance/withdraw"));
+            withdraw._amountToWithdraw.Text = "10";
+            withdraw.RequestWithdraw();
+            withdraw.SendWithdrawRequest();
+            Assert.False(banking.IsOpen);
+            WaitForInfo("the second withdrawal");
+            Assert.Equal("Your withdrawal of 10€ was requested.", CloseInfo());
+            Pump(() => Accounts.CurrentAccount!.hard_currency_amount == 0f, "the balance after the second withdrawal");
+            Assert.Equal(2, Requests("/balance/withdraw"));
             Assert.False(_waiting.IsShown);
 
             // The balances and the ledger agree, and the payout e-mail and the player's address never reached the log.
@@ -262,12 +270,13 @@ public sealed class AccountFlowTests : LiveBackendTestBase
                 var w = await db.Withdrawals.AsNoTracking().Where(x => x.PlayerId == account.id).Select(x => x.Amount).ToListAsync();
                 return (p, s, w);
             }));
-            Assert.Equal(800, player.Cash);
+            Assert.Equal(0, player.Cash);
             Assert.Equal(player.Cash, sums.GetValueOrDefault(Wallet.Cash));
             Assert.Equal(player.Bonus, sums.GetValueOrDefault(Wallet.Bonus));
             Assert.Equal(player.Soft, sums.GetValueOrDefault(Wallet.Soft));
-            Assert.Equal(new[] { 1200L }, withdrawals);
-            Assert.Equal(8f, Accounts.CurrentAccount!.hard_currency_amount);
+            Assert.Equal(new[] { 1000L, 1000L }, withdrawals.OrderBy(w => w));
+            Assert.Equal(0f, Accounts.CurrentAccount!.hard_currency_amount);
+            Assert.Equal(3f, Accounts.CurrentAccount.hard_currency_amount_bonus);
             lock (LogLines)
             {
                 Assert.DoesNotContain(LogLines, l => l.Contains(payout, StringComparison.OrdinalIgnoreCase));
