@@ -21,6 +21,7 @@ public static class AccountPopupBuilder
         var reset = BuildResetPassword(root);
         var forgot = BuildForgotPassword(root, reset);
         var logIn = BuildLogIn(root, forgot);
+        signUp._logInPopup = logIn;
         var delete = BuildDeleteAccount(root);
         var account = BuildAccount(root, delete);
         var banking = BuildBanking(root);
@@ -67,8 +68,10 @@ public static class AccountPopupBuilder
         var privacy = K.ConsentRow(panel, "Privacy", 1176, "SIGNUP_ACCEPT_PRIVACY", out var privacyLink);
         var message = K.FormMessage(panel, 1284, 96);
         var button = K.WideButton(panel, "SignUp", "SIGNUP_BUTTON", ButtonKind.Primary, 1396, 150);
-        var hasAccount = K.Label(panel, "HaveAccount", "SIGNUP_HAVE_ACCOUNT", 36, Theme.TextMuted, FontStyle.Regular, TextAlign.Center);
-        hasAccount.RectTransform.StretchBottom(44, 80, K.Margin, K.Margin);
+        var keeps = K.Label(panel, "KeepsProgress", "SIGNUP_HAVE_ACCOUNT", 34, Theme.TextMuted, FontStyle.Regular, TextAlign.Center);
+        keeps.RectTransform.StretchTop(1562, 56, K.Margin, K.Margin);
+        var toLogIn = K.LinkButton(panel, "ToLogIn", "PROFILE_LOG_IN", 560, 96);
+        toLogIn.RectTransform.Place(new Vector2(0.5f, 1), 560, 96, 0, -40);
 
         var popup = shell.Add(new SignUpPopup
         {
@@ -77,6 +80,7 @@ public static class AccountPopupBuilder
             _TOSToggle = terms, _PPToggle = privacy, _signupButton = button, _verificationPopup = verification, _message = message,
         });
         button.OnClick += popup.SignUp;
+        toLogIn.OnClick += () => { popup.Hide(); popup._logInPopup?.Show(); };
         termsLink.OnClick += () => OpenLegal("terms");
         privacyLink.OnClick += () => OpenLegal("privacy");
         referralChecker = referral.SceneObject.AddComponent(new ReferralChecker

@@ -23,10 +23,8 @@ public sealed class SignUpPopup : Popup
     public VerificationPopup? _verificationPopup;
     /// <summary>Why the form was refused, under the form.</summary>
     public Text? _message;
-    /// <summary>Address of the terms of service.</summary>
-    public string _termsUrl = "";
-    /// <summary>Address of the privacy policy.</summary>
-    public string _privacyUrl = "";
+    /// <summary>Opened by the "I already have an account" link instead of this popup.</summary>
+    public LogInPopup? _logInPopup;
 
     private bool _busy;
 
