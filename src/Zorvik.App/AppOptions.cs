@@ -24,7 +24,8 @@ public sealed class AppOptions
         "  --lang CODE          interface language for this run (en, fr, de, es, it, pt)\n" +
         "  --location LAT,LON   the position the country check uses for this run (decimal degrees)\n" +
         "  --show SCREEN        with --screenshot: open a screen or popup first (loading, info, help, settings,\n" +
-        "                       shop, payment, cosmetics, levels, quests, giveup, final)\n" +
+        "                       shop, payment, cosmetics, levels, quests, giveup, final; account screens: signup,\n" +
+        "                       code, login, reset, profile, profile-player, account, delete, withdraw, banking)\n" +
         "  --help, -h           print this help";
 
     /// <summary>Backend address, or null for the embedded backend.</summary>

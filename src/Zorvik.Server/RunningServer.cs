@@ -8,8 +8,9 @@ public sealed class RunningServer : IAsyncDisposable
     private readonly WebApplication _app;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, string baseAddress, string clientId, MailOutbox outbox, DatabaseProvider provider)
+    internal RunningServer(WebApplication app, string baseAddress, string clientId, MailOutbox outbox, DatabaseProvider provider, string? outboxFolder)
     {
+        OutboxFolder = outboxFolder;
         _app = app;
         BaseAddress = baseAddress;
         IdentityClientId = clientId;
@@ -39,6 +40,9 @@ public sealed class RunningServer : IAsyncDisposable
     public MailOutbox Outbox { get; }
 
     public DatabaseProvider Provider { get; }
+
+    /// <summary>The folder where mails are written as text files (no SMTP server set), or null when they go out by SMTP.</summary>
+    public string? OutboxFolder { get; }
 
     internal IServiceProvider Services => _app.Services;
 

@@ -131,6 +131,7 @@ public static class ServerHost
         IpEcho.Map(app);
         ReverseGeocoder.Map(app);
         PayPage.Map(app);
+        LegalPages.Map(app);
         app.MapGet("/health", () => Results.Text("ok", "text/plain"));
 
         // Warm the geocoder in the background so that the first country check is quick.
@@ -140,10 +141,10 @@ public static class ServerHost
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvik.Server")
                 .LogWarning("Payments:Mode=disabled: the checkout and withdrawals are disabled and answer 403");
         await app.StartAsync(ct);
-        if (verifierOnly) return new RunningServer(app, "", settings.ClientId, outbox, settings.Provider);
+        if (verifierOnly) return new RunningServer(app, "", settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings));
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');
-        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider);
+        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings));
     }
 
     /// <summary>The verifier role's stand-in for the web server: nothing listens.</summary>

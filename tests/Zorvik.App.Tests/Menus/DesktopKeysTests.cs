@@ -102,6 +102,24 @@ public sealed class DesktopKeysTests : AppUiTest
         Press(Key.Escape);
         Assert.Same(a, controller.CurrentScreen);
     }
+
+    [Fact]
+    public void Escape_closes_an_open_drop_down_list_before_its_popup()
+    {
+        var (popup, _) = MakePopup(100);
+        var dropdown = UiKit.DropdownField(popup.GetComponent<RectTransform>()!, "Choice");
+        dropdown.RectTransform.Place(new System.Numerics.Vector2(0.5f), 600, 120);
+        dropdown.AddOptions(new[] { "One", "Two", "Three" });
+        Host.Step();
+        dropdown.Show();
+        Host.Step();
+        Assert.True(dropdown.IsExpanded);
+        Press(Key.Escape);
+        Assert.False(dropdown.IsExpanded);
+        Assert.True(popup.IsOpen);
+        Press(Key.Escape);
+        Assert.False(popup.IsOpen);
+    }
 }
 
 public sealed class DesktopKeysInAMatchTests : IDisposable

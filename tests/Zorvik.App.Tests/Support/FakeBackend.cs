@@ -16,6 +16,12 @@ public sealed class FakeBackend : IDisposable
     /// <summary>Bodies of the match saves received, in order.</summary>
     public ConcurrentQueue<string> Saves { get; } = new();
 
+    /// <summary>Paths of every request received, in order.</summary>
+    public ConcurrentQueue<string> Paths { get; } = new();
+
+    /// <summary>Answers by the end of the path, for requests other than the echo and saves (status and JSON body).</summary>
+    public ConcurrentDictionary<string, (int Status, string Body)> Answers { get; } = new();
+
     /// <summary>Answer given to a save.</summary>
     public string SaveAnswer { get; set; } = "{\"state\":true,\"message\":\"\",\"match_id\":7,\"leveled_up\":false,\"new_level\":3,\"accumulated_xp\":120}";
 
@@ -42,8 +48,15 @@ public sealed class FakeBackend : IDisposable
             try { ctx = await _listener.GetContextAsync().ConfigureAwait(false); }
             catch (Exception) { return; }
             var path = ctx.Request.Url!.AbsolutePath;
+            Paths.Enqueue(path);
             string answer;
-            if (path == "/ip") answer = "127.0.0.1";
+            var given = Answers.FirstOrDefault(a => path.EndsWith(a.Key, StringComparison.Ordinal));
+            if (given.Key != null)
+            {
+                ctx.Response.StatusCode = given.Value.Status;
+                answer = given.Value.Body;
+            }
+            else if (path == "/ip") answer = "127.0.0.1";
             else if (path.EndsWith("/matches/save", StringComparison.Ordinal))
             {
                 using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);

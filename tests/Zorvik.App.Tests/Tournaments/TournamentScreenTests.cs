@@ -173,8 +173,10 @@ public sealed class TournamentScreenTests : AppUiTest
         _menu.Tournaments._entryFeeEvent.Add(() => ran++);
         _menu.Tournaments.OnSelectedTournament(_menu.Tournaments._displayedTournaments[0]._tournamentData!);
         Host.RunSeconds(0.5f);
-        // The failed backend start is reported from the thread pool: wait for it in real time, not only in frames.
-        Assert.True(Host.RunUntil(() => { if (!_info.IsOpen) Thread.Sleep(2); return _info.IsOpen; }, 1000));
+        // The refused start of the backend runs on the thread pool: wait in real time for its message under load.
+        var deadline = Environment.TickCount64 + 10_000;
+        while ((!_info.IsOpen || Bus.Count(GameEvent.OnToggleWaitingScreen) % 2 == 1) && Environment.TickCount64 < deadline) { Host.Step(); Thread.Sleep(1); }
+        Assert.True(_info.IsOpen);
         Assert.Equal(refused, _info._description!.Content == UiKit.Text("TOURNAMENT_NOT_ENOUGH"));
         Assert.Equal(refused ? 0 : 2, Bus.Count(GameEvent.OnToggleWaitingScreen));
         _info.Hide();

@@ -35,16 +35,8 @@ public sealed class DAOPayment : DAOBase
     public async Task<StandardResponse?> RetrieveBalanceWithInfo(int accountID, BankingInfo bankingInfo, int amountToWithdraw)
     {
         var body = new { paypal_email = bankingInfo.payPalEmail, account_ip_address = await DatabaseManager.GetIPAsync(), amount = amountToWithdraw };
-        // The logged copy hides the e-mail address.
-        Log.Info("Withdrawal request: " + BackendJson.Serialize(new { paypal_email = MaskEmail(body.paypal_email), body.account_ip_address, body.amount }));
+        // Neither the payout e-mail nor the player's address goes into the log: only the amount.
+        Log.Info("Withdrawal request: " + BackendJson.Serialize(new { body.amount }));
         return await SendRequest<StandardResponse>(HttpMethod.Post, $"/accounts/{Id(accountID)}/balance/withdraw", body, true);
-    }
-
-    /// <summary>"j***@example.com" for "jane@example.com"; absent stays absent.</summary>
-    internal static string? MaskEmail(string? email)
-    {
-        if (string.IsNullOrEmpty(email)) return email;
-        var at = email.IndexOf('@');
-        return at <= 0 ? "***" : email[0] + "***" + email[at..];
     }
 }

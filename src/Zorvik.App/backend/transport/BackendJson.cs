@@ -38,7 +38,7 @@ internal static partial class BackendJson
         return node as JsonObject ?? throw new ArgumentException($"A request body must be an object, not {body.GetType().Name}.", nameof(body));
     }
 
-    /// <summary>The text with the values of the three token keys replaced, for the log.</summary>
+    /// <summary>The text with the values of the three token keys, the e-mail addresses and the IP addresses replaced, for the log.</summary>
     public static string MaskTokens(string? text) => string.IsNullOrEmpty(text) ? text ?? "" : TokenValue().Replace(text, "\"$1\":\"***\"");
 
     private static void DropNulls(JsonNode node)
@@ -60,6 +60,6 @@ internal static partial class BackendJson
         }
     }
 
-    [GeneratedRegex("\"(id_token|access_token|refresh_token)\"\\s*:\\s*\"(?:[^\"\\\\]|\\\\.)*\"")]
+    [GeneratedRegex("\"(id_token|access_token|refresh_token|email|paypal_email|payout_email|account_ip_address|ip_address)\"\\s*:\\s*\"(?:[^\"\\\\]|\\\\.)*\"")]
     private static partial Regex TokenValue();
 }

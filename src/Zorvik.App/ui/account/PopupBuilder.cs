@@ -147,10 +147,11 @@ public static class PopupBuilder
         return popup;
     }
 
-    /// <summary>The settings popup with the language drop-down.</summary>
+    /// <summary>The settings popup: the language drop-down, the sound switches (each kept under its own key), the
+    /// links to the terms and the privacy policy, the version line and Save.</summary>
     public static SettingsPopup BuildSettingsPopup(RectTransform root)
     {
-        var shell = UiKit.PopupShell(root, "SettingsPopup", 900, 1180, out var dim, out var panel);
+        var shell = UiKit.PopupShell(root, "SettingsPopup", 900, 1330, out var dim, out var panel);
         UiKit.Badge(panel, "Badge", Icons.Gear(Color.White), Theme.Violet, 160).RectTransform.Place(new Vector2(0.5f, 0), 160, 160, 0, -84);
         UiKit.Title(panel, "Title", Theme.FontTitle, UiKit.General, "SETTINGS_TITLE").RectTransform.StretchTop(90, 110, 130, 130);
         var close = UiKit.CloseButton(panel);
@@ -164,18 +165,39 @@ public static class PopupBuilder
         var dropdown = UiKit.DropdownField(row, "Language");
         dropdown.RectTransform.StretchTop(140, 124, 36, 36);
         dropdown.SceneObject.AddComponent(new LanguageSelectionDropdown());
+        // A switch shows its stored key; keys not stored yet take the sound's current state.
+        if (!Zorvik.Engine.StoredPrefs.HasKey(Zorvik.Audio.AppSounds.EffectsKey)) Zorvik.Engine.StoredPrefs.SetInt(Zorvik.Audio.AppSounds.EffectsKey, Zorvik.Engine.Audio.EffectsEnabled ? 1 : 0);
+        if (!Zorvik.Engine.StoredPrefs.HasKey(Zorvik.Audio.AppSounds.MusicKey)) Zorvik.Engine.StoredPrefs.SetInt(Zorvik.Audio.AppSounds.MusicKey, Zorvik.Engine.Audio.MusicEnabled ? 1 : 0);
         var effects = SoundRow(panel, "SoundEffectsRow", 580, "SETTINGS_SOUND_EFFECTS");
         effects.SetIsOnWithoutNotify(Zorvik.Engine.Audio.EffectsEnabled);
         effects.OnValueChanged += Zorvik.Audio.AppSounds.SetEffects;
         var music = SoundRow(panel, "MusicRow", 720, "SETTINGS_MUSIC");
         music.SetIsOnWithoutNotify(Zorvik.Engine.Audio.MusicEnabled);
         music.OnValueChanged += Zorvik.Audio.AppSounds.SetMusic;
+        var resolvers = new List<ToggleSettingResolver>
+        {
+            effects.SceneObject.AddComponent(new ToggleSettingResolver { _toggle = effects, _key = Zorvik.Audio.AppSounds.EffectsKey }),
+            music.SceneObject.AddComponent(new ToggleSettingResolver { _toggle = music, _key = Zorvik.Audio.AppSounds.MusicKey }),
+        };
+
+        var links = UIFactory.Create("Links", panel).StretchTop(872, 110, 50, 50);
+        var terms = UiKit.TextButton(links, "Terms", AccountUi.Table, "SETTINGS_TERMS", ButtonKind.Ghost, 0, 100);
+        terms.RectTransform.Stretch(0, 5, 410, 5);
+        var privacy = UiKit.TextButton(links, "Privacy", AccountUi.Table, "SETTINGS_PRIVACY", ButtonKind.Ghost, 0, 100);
+        privacy.RectTransform.Stretch(410, 5, 0, 5);
 
         var version = UiKit.Label(panel, "Version", Theme.FontSmall, Theme.TextMuted, FontStyle.Regular, TextAlign.Center);
         version.RectTransform.StretchBottom(230, 60, 40, 40);
-        var done = UiKit.TextButton(panel, "Done", UiKit.General, "SETTINGS_DONE", ButtonKind.Primary, 480, 150);
-        done.RectTransform.Place(new Vector2(0.5f, 1), 480, 150, 0, -56);
-        var popup = shell.Add(new SettingsPopup { _elementToAnimate = panel, _backgroundToFade = dim, _version = version, _exitButtons = { close, done } });
+        var save = UiKit.TextButton(panel, "Save", AccountUi.Table, "SETTINGS_SAVE", ButtonKind.Primary, 480, 150);
+        save.RectTransform.Place(new Vector2(0.5f, 1), 480, 150, 0, -56);
+        var popup = shell.Add(new SettingsPopup
+        {
+            _elementToAnimate = panel, _backgroundToFade = dim, _version = version, _exitButtons = { close }, _mainButton = save,
+            _settings = AppSettings.Settings, _settingsToSave = resolvers,
+        });
+        save.OnClick += popup.SaveSettings;
+        terms.OnClick += () => { if (AccountPopupBuilder.LegalUrl("terms") is { } url) popup.OpenNormalWebPage(url); };
+        privacy.OnClick += () => { if (AccountPopupBuilder.LegalUrl("privacy") is { } url) popup.OpenNormalWebPage(url); };
         shell.SceneObject.SetActive(false);
         return popup;
     }

@@ -21,6 +21,8 @@ public sealed class DebugShowRunner : Component
     public GameSelectionScreen? _games;
     /// <summary>Opens the screens of the shop, the cosmetics, the levels and the quests.</summary>
     public Func<string, System.Collections.IEnumerator?>? _rewardScreens;
+    /// <summary>The account, profile and wallet popups.</summary>
+    public AccountParts? _account;
     private bool _done;
 
     /// <inheritdoc/>
@@ -37,6 +39,9 @@ public sealed class DebugShowRunner : Component
                 or "shop" or "payment" or "cosmetics" or "levels" or "quests":
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
                 return;
+            case var name when AccountDebugShow.Handles(name):
+                EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Subscribe(OnReady);
+                return;
             case var name when Zorvik.Tutorial.HowToPlayDebugShow.Handles(name):
             case "giveup" or "final":
                 // In-game states, opened by the match's own runner.
@@ -44,7 +49,7 @@ public sealed class DebugShowRunner : Component
                 return;
             default:
                 _done = true;
-                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, shop, payment, cosmetics, levels, quests, giveup, final.");
+                Log.Warn($"Unknown screen '{DebugShow.Name}' to show; known: loading, info, help, settings, tournaments, entry, results, leaderboard, flyin, shop, payment, cosmetics, levels, quests, giveup, final, " + string.Join(", ", AccountDebugShow.Names) + ".");
                 return;
         }
     }
@@ -114,6 +119,9 @@ public sealed class DebugShowRunner : Component
                 break;
             case "shop" or "payment" or "cosmetics" or "levels" or "quests":
                 if (_rewardScreens?.Invoke(DebugShow.Name!) is { } open) StartRoutine(open);
+                break;
+            case var name when AccountDebugShow.Handles(name):
+                StartRoutine(AccountDebugShow.Open(name!, _account));
                 break;
         }
     }

@@ -22,6 +22,13 @@ public sealed class DesktopKeys : Component
     {
         // A field that had the keyboard let go of it on this Escape; that is all the key does.
         if (UISystem.FocusedAtFrameStart is InputField) return true;
+        // An open drop-down list closes first, and only it.
+        var list = Find<Dropdown>().FirstOrDefault(d => d.IsExpanded);
+        if (list != null)
+        {
+            list.Hide();
+            return true;
+        }
         var popup = TopmostPopup();
         if (popup != null)
         {

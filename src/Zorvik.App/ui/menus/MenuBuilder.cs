@@ -59,13 +59,15 @@ public static class MenuBuilder
         var results = TournamentPopups.BuildResultsPopup(popupCanvas.Root, gameList);
         results._leaderboardPopup = TournamentPopups.BuildLeaderboardPopup(popupCanvas.Root);
         resultsButton.OnClick += results.Open;
+        var account = AccountPopupBuilder.Build(popupCanvas.Root);
+        var profileButton = AccountPopupBuilder.ProfileButton(root, account.Profile);
 
         var currency = BuildCurrencyBar(sandbox);
 
         var rewardShow = new RewardScreensShow { Shop = shopScreen, Quests = questScreen, Cosmetics = customization.Show, Levels = levels.Show };
         new SceneObject("DebugShow").AddComponent(new DebugShowRunner
         {
-            _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _rewardScreens = rewardShow.Open,
+            _help = help, _settings = settings, _results = results, _tournaments = tournamentScreen, _games = gamesScreen, _rewardScreens = rewardShow.Open, _account = account,
         });
         new SceneObject("ResultsAfterMatch").AddComponent(new ResultsAfterMatch { _results = results });
         var parts = new MenuParts
@@ -74,6 +76,7 @@ public static class MenuBuilder
             Help = help, Settings = settings, HelpButton = helpButton, SettingsButton = settingsButton,
             Tournaments = tournamentScreen, Results = results, ResultsButton = resultsButton, Currency = currency.Updater,
             CurrencyAnimation = currency.Animation, CurrencySort = currency.Sort, Browser = browser, Quests = questScreen, Customization = customization, Levels = levels,
+            Account = account, ProfileButton = profileButton,
         };
         Zorvik.Tutorial.MenuTutorials.Build(parts, popupCanvas.Root);
         return parts;

@@ -25,4 +25,8 @@ public sealed class MenuParts
     public required Zorvik.Ui.Quests.QuestScreen Quests { get; init; }
     public required Zorvik.Ui.Cosmetics.CustomizationPopup Customization { get; init; }
     public required Zorvik.Ui.Levels.LevelsPopup Levels { get; init; }
+    /// <summary>The account, profile and wallet popups.</summary>
+    public AccountParts? Account { get; init; }
+    /// <summary>The top bar's avatar button that opens the profile.</summary>
+    public Button? ProfileButton { get; init; }
 }

@@ -1,0 +1,25 @@
+using Zorvik.Backend;
+using Zorvik.Core;
+using Zorvik.Engine;
+using Zorvik.Ui.Menus;
+
+namespace Zorvik.Ui.Account;
+
+/// <summary>Keeps the top bar's avatar button showing the equipped cosmetics.</summary>
+public sealed class ProfileButton : Component
+{
+    /// <summary>The avatar drawn on the button.</summary>
+    public AvatarPreview? _avatar;
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        EventManager.GetEvent(GameEvent.OnUpdateAvatar).Subscribe(Refresh);
+        Refresh();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => EventManager.GetEvent(GameEvent.OnUpdateAvatar).Unsubscribe(Refresh);
+
+    private void Refresh() => _avatar?.Display(SessionManager.Instance?.EquippedCosmetics);
+}
