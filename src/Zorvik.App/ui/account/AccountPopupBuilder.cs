@@ -235,14 +235,15 @@ public static class AccountPopupBuilder
         var registered = UIFactory.Create("AccountButtons", panel).Stretch(0, 530, 0, 0);
         var details = K.WideButton(registered, "Account", "PROFILE_ACCOUNT", ButtonKind.Secondary, 20, 140);
         var withdrawButton = K.WideButton(registered, "Withdraw", "PROFILE_WITHDRAW", ButtonKind.Gold, 190, 140);
-        var logout = K.WideButton(registered, "LogOut", "PROFILE_LOG_OUT", ButtonKind.Ghost, 360, 130);
+        var customize = K.WideButton(registered, "Customize", "PROFILE_CUSTOMIZE", ButtonKind.Secondary, 360, 130);
+        var logout = K.WideButton(registered, "LogOut", "PROFILE_LOG_OUT", ButtonKind.Ghost, 510, 120);
         details.OnClick += account.Show;
         withdrawButton.OnClick += withdraw.Show;
 
         var popup = shell.Add(new ProfilePopup
         {
             _elementToAnimate = panel, _backgroundToFade = dim, _exitButtons = { close }, _username = name, _guestAccountButtons = guest,
-            _signUpAccountButtons = registered, _hardCurrencyTotal = cash, _totalWin = wins, _avatar = avatar,
+            _signUpAccountButtons = registered, _hardCurrencyTotal = cash, _totalWin = wins, _avatar = avatar, _customizationButton = customize,
         });
         logout.OnClick += popup.Logout;
         shell.SceneObject.SetActive(false);

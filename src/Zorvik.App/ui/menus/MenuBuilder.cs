@@ -60,6 +60,10 @@ public static class MenuBuilder
         results._leaderboardPopup = TournamentPopups.BuildLeaderboardPopup(popupCanvas.Root);
         resultsButton.OnClick += results.Open;
         var account = AccountPopupBuilder.Build(popupCanvas.Root);
+        // The shop's withdraw button asks a guest to sign up first; the profile opens the look's customisation.
+        shopScreen._withdrawPopup = account.Withdraw;
+        shopScreen._signUpPopup = account.SignUp;
+        account.Profile._customizationButton!.OnClick += customization.Show;
         var profileButton = AccountPopupBuilder.ProfileButton(root, account.Profile);
 
         var currency = BuildCurrencyBar(sandbox);

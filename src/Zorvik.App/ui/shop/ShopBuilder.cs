@@ -10,7 +10,7 @@ namespace Zorvik.Ui.Shop;
 public static class ShopBuilder
 {
     /// <summary>Size of a product card.</summary>
-    public static readonly Vector2 CardSize = new(470, 450);
+    public static readonly Vector2 CardSize = new(470, 400);
 
     /// <summary>The shop screen under the screens' parent; the cards open their pages through the payment modal.</summary>
     public static ShopScreen BuildScreen(RectTransform parent, BrowserPopup browser, out RectTransform avatarStrip)
@@ -23,7 +23,7 @@ public static class ShopBuilder
         heading.RectTransform.StretchTop(676, 60, 50, 50);
         UiKit.Localize(heading, ProductContainerUI.Table, "SHOP_CASH_PACKS");
         var container = UIFactory.Create("Products", rt).StretchTop(750, 0, 40, 40);
-        container.Add(new GridLayout { CellSize = CardSize, Spacing = 40, RowSpacing = 34, Columns = 2, FitContent = true });
+        container.Add(new GridLayout { CellSize = CardSize, Spacing = 40, RowSpacing = 24, Columns = 2, FitContent = true });
 
         var withdraw = UiKit.TextButton(rt, "Withdraw", ProductContainerUI.Table, "SHOP_WITHDRAW", ButtonKind.Secondary, 600, 120);
         withdraw.RectTransform.Place(new Vector2(0.5f, 1), 600, 120, 0, -10);
@@ -49,7 +49,7 @@ public static class ShopBuilder
         });
         var name = MenuKit.Text(rt, "Name", 40, Theme.GoldText, FontStyle.Bold, TextAlign.Center);
         name.RectTransform.StretchTop(22, 56, 24, 24);
-        var icon = UIFactory.Create("Icon", rt).Place(new Vector2(0.5f, 0), 250, 230, 0, 84).Add(new Image { Shape = ImageShape.None, RaycastTarget = false });
+        var icon = UIFactory.Create("Icon", rt).Place(new Vector2(0.5f, 0), 210, 175, 0, 82).Add(new Image { Shape = ImageShape.None, RaycastTarget = false });
         var bonus = UIFactory.Create("Bonus", rt).Place(new Vector2(1, 0), 150, 100, -16, 96);
         bonus.Add(new Image
         {
