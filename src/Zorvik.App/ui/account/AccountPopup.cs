@@ -23,10 +23,7 @@ public sealed class AccountPopup : Popup
     public Text? _copied;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Subscribe(SetAccountInfos);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Unsubscribe(SetAccountInfos);
+    protected override void OnEnable() => this.Listen<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated, SetAccountInfos);
 
     /// <summary>Fills the popup from the current account and opens it.</summary>
     public override void Show()

@@ -14,12 +14,9 @@ public sealed class ProfileButton : Component
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent(GameEvent.OnUpdateAvatar).Subscribe(Refresh);
+        this.Listen(GameEvent.OnUpdateAvatar, Refresh);
         Refresh();
     }
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent(GameEvent.OnUpdateAvatar).Unsubscribe(Refresh);
 
     private void Refresh() => _avatar?.Display(SessionManager.Instance?.EquippedCosmetics);
 }

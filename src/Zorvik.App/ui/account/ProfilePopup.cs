@@ -30,15 +30,8 @@ public sealed class ProfilePopup : Popup
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Subscribe(OnAccountUpdated);
-        EventManager.GetEvent(GameEvent.OnUpdateAvatar).Subscribe(UpdateAvatar);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Unsubscribe(OnAccountUpdated);
-        EventManager.GetEvent(GameEvent.OnUpdateAvatar).Unsubscribe(UpdateAvatar);
+        this.Listen<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated, OnAccountUpdated);
+        this.Listen(GameEvent.OnUpdateAvatar, UpdateAvatar);
     }
 
     /// <summary>Fills the popup from the current account and opens it.</summary>

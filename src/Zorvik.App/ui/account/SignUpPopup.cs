@@ -35,10 +35,7 @@ public sealed class SignUpPopup : Popup
     public SignUpPopup() => _backgroundAlpha = 0.8f;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent(GameEvent.OnVerificationConfirmed).Subscribe(OnVerificationConfirmed);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent(GameEvent.OnVerificationConfirmed).Unsubscribe(OnVerificationConfirmed);
+    protected override void OnEnable() => this.Listen(GameEvent.OnVerificationConfirmed, OnVerificationConfirmed);
 
     /// <inheritdoc/>
     public override void Show()

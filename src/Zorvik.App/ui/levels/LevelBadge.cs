@@ -14,10 +14,7 @@ public sealed class LevelBadge : Component
     public Image? _fill;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Subscribe(Show);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Unsubscribe(Show);
+    protected override void OnEnable() => this.Listen<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated, Show);
 
     /// <inheritdoc/>
     protected override void Update()

@@ -33,14 +33,14 @@ public sealed class AvatarPreview : Component
     protected override void OnEnable()
     {
         if (!_shouldUpdateImmediately) return;
-        EventManager.GetEvent(GameEvent.OnUpdateAvatar).Subscribe(UpdateAvatarPreview);
+        this.Listen(GameEvent.OnUpdateAvatar, UpdateAvatarPreview);
         UpdateAvatarPreview();
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        if (_shouldUpdateImmediately) EventManager.GetEvent(GameEvent.OnUpdateAvatar).Unsubscribe(UpdateAvatarPreview);
+        if (_shouldUpdateImmediately) @@DEL@@
     }
 
     /// <summary>The session's equipped cosmetics, or the default ones when none is equipped; nothing without a session.</summary>

@@ -14,10 +14,7 @@ public sealed class CurrencyUpdater : Component
     public Text? _softCurrency;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Subscribe(UpdateCurrencies);
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => EventManager.GetEvent<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated).Unsubscribe(UpdateCurrencies);
+    protected override void OnEnable() => this.Listen<Zorvik.Backend.Account>(GameEvent.OnAccountUpdated, UpdateCurrencies);
 
     /// <inheritdoc/>
     protected override void Start()
