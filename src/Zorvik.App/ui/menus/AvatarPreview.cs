@@ -37,12 +37,6 @@ public sealed class AvatarPreview : Component
         UpdateAvatarPreview();
     }
 
-    /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        if (_shouldUpdateImmediately) @@DEL@@
-    }
-
     /// <summary>The session's equipped cosmetics, or the default ones when none is equipped; nothing without a session.</summary>
     public void UpdateAvatarPreview()
     {
