@@ -114,19 +114,15 @@ public static class LevelsBuilder
         r.Circle(c + new Vector2(0, s * 0.12f), s * 0.07f, p.Apply(Theme.Panel.Bottom));
     });
 
-    /// <summary>The level badge in the top bar, beside the logo; a press opens the popup.</summary>
-    public static LevelBadge BuildBadge(RectTransform root, LevelsPopup popup)
+    /// <summary>The level badge: a small round number on the corner of the top bar's avatar button; a press opens the popup.</summary>
+    public static LevelBadge BuildBadge(RectTransform avatarButton, LevelsPopup popup)
     {
-        var rt = UIFactory.Create("LevelBadge", root).Place(new Vector2(0, 0), 130, 130, 440, 56);
-        rt.Add(new Image { Shape = ImageShape.Circle, Color = Theme.Violet.Top, GradientBottom = Theme.Violet.Bottom, Depth = Theme.ButtonDepth, DepthColor = Theme.Violet.Edge, Gloss = 0.5f, ShadowSize = 14 });
+        var rt = UIFactory.Create("LevelBadge", avatarButton).Place(new Vector2(1, 1), 66, 66, 16, 12);
+        rt.Add(new Image { Shape = ImageShape.Circle, Color = Theme.Violet.Top, GradientBottom = Theme.Violet.Bottom, OutlineWidth = 4, OutlineColor = Theme.GoldText, ShadowSize = 10 });
         var button = rt.Add(new Button { PressScale = 0.9f });
         button.OnClick += popup.Show;
-        UIFactory.Create("Star", rt).Stretch(22, 16, 22, 36).Add(new Image { Shape = ImageShape.None, Sprite = Icons.Star(Theme.Gold.Top), RaycastTarget = false });
-        var number = MenuKit.Text(rt, "Level", 40, Theme.TitleOutline, FontStyle.Bold, TextAlign.Center);
-        number.RectTransform.Stretch(36, 40, 36, 46);
-        var track = UIFactory.Create("Bar", rt).StretchBottom(24, 16, 28, 28);
-        track.Add(new Image { Shape = ImageShape.Pill, Color = Theme.Surface, RaycastTarget = false });
-        var fill = UIFactory.Create("Fill", track).Stretch(3, 3, 3, 3).Add(new Image { Shape = ImageShape.Pill, Color = Theme.Cyan.Top, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
-        return rt.Add(new LevelBadge { _level = number, _fill = fill });
+        var number = MenuKit.Text(rt, "Level", 34, Color.White, FontStyle.Bold, TextAlign.Center);
+        number.RectTransform.Stretch(4, 8, 4, 10);
+        return rt.Add(new LevelBadge { _level = number });
     }
 }

@@ -46,7 +46,6 @@ public static class MenuBuilder
 
         var (helpButton, settingsButton, resultsButton) = BuildTopBar(root);
         var levels = Zorvik.Ui.Levels.LevelsBuilder.BuildPopup(popupCanvas.Root);
-        Zorvik.Ui.Levels.LevelsBuilder.BuildBadge(root, levels);
         var (navigation, tabs) = BuildNavigation(root, shopScreen, gamesScreen, questScreen);
 
         var help = PopupBuilder.BuildHelpPopup(popupCanvas.Root);
@@ -65,6 +64,7 @@ public static class MenuBuilder
         shopScreen._signUpPopup = account.SignUp;
         account.Profile._customizationButton!.OnClick += customization.Show;
         var profileButton = AccountPopupBuilder.ProfileButton(root, account.Profile);
+        Zorvik.Ui.Levels.LevelsBuilder.BuildBadge(profileButton.RectTransform, levels);
 
         var currency = BuildCurrencyBar(sandbox);
 
