@@ -53,6 +53,10 @@ internal static class AppProcess
         if (underXvfb)
         {
             psi.ArgumentList.Add("-a");
+            // Search for a free display from a number of this run's own: from the default, concurrent runs of
+            // xvfb-run on one machine can pick the same display and the app then meets another run's server.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(NextDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
@@ -62,6 +66,10 @@ internal static class AppProcess
         adjust?.Invoke(psi);
         return Process.Start(psi)!;
     }
+
+    private static int _display = 1000 + Random.Shared.Next(0, 400) * 100;
+
+    private static int NextDisplay() => Interlocked.Add(ref _display, 7);
 
     private static string? FindOnPath(string name)
     {
