@@ -110,7 +110,7 @@ public sealed class BubbleBoardView : Renderer2D
         {
             var c = cam.WorldToCanvas(Cannon.Position2D);
             var aim = new Vector2(0, -1);
-            var hits = InputReader?._lastRaycast?.hits;
+            var hits = InputReader?.LastRaycast?.hits;
             if (hits is { Count: > 0 } && AimLine != null && AimLine.Dots.Any(d => d.IsShown))
             {
                 var d = cam.WorldToCanvas(hits[0].Centroid) - c;
