@@ -12,7 +12,7 @@ public abstract class BubbleContainer : Component
     public float _rollSideDistance { get; init; } = 1f;
     private Bubble? _chargedBubble;
     private bool _isActivated;
-    public int savedColor = -1;
+    private int savedColor = -1;
     private Routine? _roll;
     private List<int>? _forceBubbles;
     private int _forceBubbleID = -1;

@@ -8,7 +8,7 @@ namespace Marvendal.Bubble;
 public sealed class SpawnContainer : BubbleContainer
 {
     public CannonContainer? _cannon { get; init; }
-    public float spawnDelay = 0.5f;
+    private float spawnDelay = 0.5f;
 
     /// <inheritdoc/>
     protected override void Update()

@@ -19,7 +19,7 @@ public sealed class CameraManager : Component
     public Vector3 _offset { get; init; } = new(0, 4.0f, -7.4f);
     public float _smoothTime { get; init; } = 0.25f;
     public float _heightRemoved { get; init; } = 1.5f;
-    public Vector3 velocity;
+    private Vector3 velocity;
     private float _followXPosition;
     private bool _inTunnel;
     private bool _isMoving;

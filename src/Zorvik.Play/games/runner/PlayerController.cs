@@ -40,8 +40,9 @@ public sealed class PlayerController : Component
     private bool _requestedJump;
     private float _startY;
     private float _startX;
-    public Vector3 lowestPoint;
-    public Vector3 previousLowestPoint;
+    /// <summary>The ground point under the player (its last one while airborne); the camera follows its height.</summary>
+    public Vector3 lowestPoint { get; private set; }
+    private Vector3 previousLowestPoint;
     private float _originalJumpHeight;
     // Gravity and jump height in force: the configured ones, or a bumper's until it lands.
     private float _currentGravity;
