@@ -24,7 +24,7 @@ public sealed class MultiplierManager : Component
     public float _multiplierBarPositionX { get; init; } = 70;
     private Tween? _multiplierTween;
     /// <summary>The bar's text; {0} is the multiplier (localised by the scene).</summary>
-    public string MultiplierFormat = "x{0}";
+    public string MultiplierFormat { get; init; } = "x{0}";
     private readonly object _slide = new();
 
     /// <summary>The multiplier of coin points now.</summary>
