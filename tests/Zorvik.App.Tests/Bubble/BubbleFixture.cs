@@ -88,7 +88,7 @@ internal sealed class BubbleFixture : IDisposable
     {
         var frames = (int)(maxSeconds / Host.FrameTime);
         Host.Step(2);
-        Host.RunUntil(() => Manager.RunningChains == 0 && !Marvendal.Bubble.Bubble.AllLive.Any(b => b.IsBeingDestroyed || b.HasFlag(BubbleFlag.Falling) || b._launchProcess != null), frames);
+        Host.RunUntil(() => Manager.RunningChains == 0 && !Marvendal.Bubble.Bubble.AllLive.Any(b => b.IsBeingDestroyed || b.HasFlag(BubbleFlag.Falling) || b.LaunchProcess != null), frames);
         Host.Step(3);
     }
 

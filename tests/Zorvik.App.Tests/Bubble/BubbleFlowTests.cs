@@ -189,7 +189,7 @@ public sealed class BubbleFlowTests
         var shot = f.Manager.Cannon.LastLaunchedBubble!;
         f.Settle();
         Assert.Equal(data.gridPositionNearBubble, shot.GridPosition);
-        Assert.Null(shot._launchProcess);
+        Assert.Null(shot.LaunchProcess);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class BubbleGridTests : IDisposable
         Assert.Equal(9, Marvendal.Bubble.Bubble.RootBubbles.Count);
         Assert.All(Marvendal.Bubble.Bubble.RootBubbles, r => Assert.Equal(0, r.GridPosition.Y));
         var b = _f.At(3, 0)!;
-        b._locomotion.SetPosition(new Int2(3, 1));
+        b.Locomotion.SetPosition(new Int2(3, 1));
         Assert.DoesNotContain(b, Marvendal.Bubble.Bubble.RootBubbles);
     }
 

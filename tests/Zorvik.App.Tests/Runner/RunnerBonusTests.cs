@@ -114,11 +114,11 @@ public class RunnerBonusTests
         var cam = f.World.Camera;
         Assert.True(cam.IsFollowing);
         cam.OnChangedLane(0);
-        Assert.Equal(f.Player.StartX, cam._followXPosition);
+        Assert.Equal(f.Player.StartX, cam.FollowXPosition);
         cam.OnChangedLane(-2.23f);
-        Assert.Equal(f.Player.StartX - 0.5f, cam._followXPosition);
+        Assert.Equal(f.Player.StartX - 0.5f, cam.FollowXPosition);
         cam.OnChangedLane(2.23f);
-        Assert.Equal(f.Player.StartX + 0.5f, cam._followXPosition);
+        Assert.Equal(f.Player.StartX + 0.5f, cam.FollowXPosition);
         f.Host.RunSeconds(2);
         var y = cam.Transform.Position.Y;
         Assert.Equal(cam._offset.Y, y, 1);

@@ -57,14 +57,13 @@ internal sealed class RunnerFixture : IDisposable
     }
 
     /// <summary>Content whose track opens with a plain 30-unit stretch, then repeats the given pattern (or plain stretches).</summary>
-    public static RunnerContent Flat(PatternSettingsSO? then = null, Action<RunnerSettingsSO>? settings = null, RunnerScoringSettingsSO? scoring = null)
+    public static RunnerContent Flat(PatternSettingsSO? then = null, RunnerSettingsSO? settings = null, RunnerScoringSettingsSO? scoring = null)
     {
         var start = Pattern("start", 30);
         var next = then ?? Pattern("plain", 30);
         start._availableNextPatterns.Add(next);
         if (!next._availableNextPatterns.Any()) next._availableNextPatterns.Add(next);
-        var s = new RunnerSettingsSO { _energyLostOnHit = -20 };
-        settings?.Invoke(s);
+        var s = settings ?? new RunnerSettingsSO { _energyLostOnHit = -20 };
         return RunnerContent.Create(s, start, new[] { next }, scoring ?? DefaultScoring());
     }
 

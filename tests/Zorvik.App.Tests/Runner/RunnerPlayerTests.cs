@@ -73,7 +73,7 @@ public class RunnerPlayerTests
         f.Start();
         f.World.Input.Swipe(new Vector2(dx, dy));
         Assert.Equal(lane, f.Player.CurrentLaneIndex);
-        Assert.Equal(jumps, f.Player._requestedJump);
+        Assert.Equal(jumps, f.Player.JumpRequested);
         Assert.Equal(rolls, f.Player.IsSliding);
     }
 
@@ -192,7 +192,7 @@ public class RunnerPlayerTests
         Assert.Equal(0, f.Position.X, 4);
 
         // Blocks in every lane just ahead, a checkpoint two units behind.
-        f.World.Collider._isInvincible = false;
+        f.Until(() => !f.World.Collider.IsInvincible);
         var z = f.Position.Z;
         foreach (var x in f.Track.Lanes)
         {
@@ -228,7 +228,7 @@ public class RunnerPlayerTests
             return f.Match.Bus.Lines.Contains("OnBumper False");
         });
         Assert.InRange(apex, 1.85f, 2.05f);
-        Assert.Equal(1.2f, f.Player._jumpHeight);
+        Assert.Equal(1.2f, f.Player.JumpHeight);
         var bumper = f.Track.Segments.SelectMany(s => s.SceneObject.GetComponentsInChildren<Bumper>()).First(b => b.Transform.Position.Z > f.Position.Z);
         f.Until(() => bumper.Transform.Position.Z - f.Position.Z < 4);
         f.Player.Slide();
@@ -267,7 +267,7 @@ public class RunnerPlayerTests
     [Fact]
     public void AFallWithNothingBelowReachesTheTerminalSpeedDownwardsAndNoFurther()
     {
-        var content = RunnerFixture.Flat(RunnerFixture.Pattern("void", 30, l => l.Ground.Clear()), s => s._deathZonePositionY = -100000);
+        var content = RunnerFixture.Flat(RunnerFixture.Pattern("void", 30, l => l.Ground.Clear()), new RunnerSettingsSO { _energyLostOnHit = -20, _deathZonePositionY = -100000 });
         using var f = new RunnerFixture(content);
         f.Start();
         f.Until(() => f.Position.Y < -10, 20);

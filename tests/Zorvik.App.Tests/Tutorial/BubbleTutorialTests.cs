@@ -18,6 +18,8 @@ public sealed class BubbleTutorialTests : IDisposable
     private readonly MatchFixture _match;
     private readonly BubbleScene.Parts _parts;
     private readonly BubbleGameTutorial _tutorial;
+    // The content the tutorial was built with; its tutorial boards are the ones the tutorial plays.
+    private readonly BubbleContent _content;
     private readonly List<string> _problems = new();
     private readonly Action<LogLevel, string> _capture;
     private readonly GameSO _bubble = GameList.ByPlayName("bubble")!.Config;
@@ -30,7 +32,7 @@ public sealed class BubbleTutorialTests : IDisposable
         Localization.Load(LanguageStartup.ContentDirectory);
         _capture = (level, line) => { if (level == LogLevel.Error) _problems.Add(line); };
         Log.LineWritten += _capture;
-        var content = BubbleContent.LoadDefault();
+        var content = _content = BubbleContent.LoadDefault();
         ScoreNumber.Root = null;
         _parts = BubbleScene.BuildBoard(content, BubbleScene.CreateScoring(content));
         _tutorial = BubbleGameTutorial.Build(_bubble, _parts, content);
@@ -96,7 +98,7 @@ public sealed class BubbleTutorialTests : IDisposable
         if (step.waitingForAction == WaitForAction.LaunchBubble)
         {
             WaitForLesson();
-            Host.InputScript.Tap(Input._tutorialPlayArea.Center);
+            Host.InputScript.Tap(Input.TutorialPlayArea.Center);
             Host.Step();
         }
         else if (step.waitingForAction == WaitForAction.SwapBubble)
@@ -183,10 +185,10 @@ public sealed class BubbleTutorialTests : IDisposable
         Assert.Single(_match.Bus.Of(GameEvent.OnStartGame));
         Assert.NotNull(_match.Manager.Recorder);
         Assert.Equal(0, Manager.LevelIndex);
-        Assert.False(Input._usingTutorialArea);
-        Assert.True(Input._swapEnabled);
+        Assert.False(Input.UsingTutorialArea);
+        Assert.True(Input.SwapEnabled);
         Assert.True(Input.InputsEnabled);
-        Assert.False(_tutorial._handAnimation.IsPlaying);
+        Assert.False(_tutorial.HandAnimation.IsPlaying);
         // The first tutorial board sized the view; it is as wide as the match's boards, so the match sees them whole.
         Assert.Equal(((9 + 1) * 0.5f + 0.3f) * Canvas.Height / Canvas.Width, _parts.Camera.OrthographicSize, 3);
         Host.RunSeconds(1f);
@@ -210,7 +212,7 @@ public sealed class BubbleTutorialTests : IDisposable
         Assert.Empty(_match.Bus.Of(GameEvent.OnTutorialAction));
         Assert.Equal(0, CannonColor);
 
-        var target = Input._tutorialPlayArea.Center;
+        var target = Input.TutorialPlayArea.Center;
         Host.InputScript.Tap(target);
         Host.Step();
         Assert.Equal(new[] { "OnTutorialAction LaunchBubble" }, _match.Bus.Of(GameEvent.OnTutorialAction));
@@ -254,7 +256,8 @@ public sealed class BubbleTutorialTests : IDisposable
     private void UseBoards(params string[][] boards)
     {
         var content = BubbleContent.LoadDefault();
-        _tutorial._tutorialLevels = boards.Select((rows, i) => Bubble.BubbleFixture.Board(content, rows, "board" + i)).ToList();
+        _content.TutorialLevels.Clear();
+        _content.TutorialLevels.AddRange(boards.Select((rows, i) => Bubble.BubbleFixture.Board(content, rows, "board" + i)));
     }
 
     [Fact]
@@ -280,13 +283,13 @@ public sealed class BubbleTutorialTests : IDisposable
         Assert.True(Host.RunUntil(() => _tutorial.PendingCalls == 0 && _tutorial.AtRest && _parts.Cannon.ChargedBubble != null, 600));
         Assert.Equal(1, Manager.LevelIndex);
         Assert.Equal(500, Points(BubbleScoringCategories.Levels));
-        var area = Input._tutorialPlayArea;
+        var area = Input.TutorialPlayArea;
         Assert.True(area.Width > 0);
         // A pause locks the input and gives it back: the lesson's area is still the only place that counts.
         EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(false);
         Host.Step(3);
         EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(true);
-        Assert.Equal(area, Input._tutorialPlayArea);
+        Assert.Equal(area, Input.TutorialPlayArea);
         Host.InputScript.Tap(new Vector2(900, 300));
         Host.Step(3);
         Assert.Equal(3, _tutorial.StepsShown);
@@ -351,7 +354,7 @@ public sealed class BubbleTutorialTests : IDisposable
         Assert.False(_tutorial._dialogueBackground.CatchTouches);
         Host.RunSeconds(GameManager.TutorialRestartDelaySeconds + 0.2f);
         Assert.Single(_match.Bus.Of(GameEvent.OnStartGame));
-        Assert.False(Input._usingTutorialArea);
+        Assert.False(Input.UsingTutorialArea);
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public sealed class RunnerTutorialTests : IDisposable
         // Nothing the lessons changed outlives the tutorial: time at 1, every move accepted, no dim catching touches.
         Host.RunSeconds(0.5f);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Null(Player._tutorialAcceptedMovements);
+        Assert.Null(Player.TutorialAcceptedMovements);
         Assert.False(_tutorial._dialogueBackground.CatchTouches);
 
         // The real match follows on a match track, from the start.
@@ -221,14 +221,14 @@ public sealed class RunnerTutorialTests : IDisposable
         PlayUntilStep(5);
         Zorvik.Tests.Support.MatchFixture.Raise(GameEvent.ResetGame);
         Host.Step();
-        Assert.Equal(new[] { false, false, true, false }, Player._tutorialAcceptedMovements);
+        Assert.Equal(new[] { false, false, true, false }, Player.TutorialAcceptedMovements);
         var actions = Actions.Count;
         Player.SwipeLeft();
         Assert.Equal(actions, Actions.Count);
 
         EventManager.GetEvent(GameEvent.SkipTutorial).Invoke();
         Zorvik.Tests.Support.MatchFixture.Raise(GameEvent.ResetGame);
-        Assert.Null(Player._tutorialAcceptedMovements);
+        Assert.Null(Player.TutorialAcceptedMovements);
         Player.SwipeLeft();
         Assert.Equal(actions + 1, Actions.Count);
     }

@@ -6,12 +6,14 @@ namespace Marvendal.Bubble;
 /// <summary>One dot of the aim line: it slides from its start towards the next point and shrinks, over and over.</summary>
 public sealed class AimDot
 {
-    public bool _isShown;
-    public Vector2 _startPoint, _nextPoint;
-    public float _endScale = 1f, _startScale = 1f;
-    public float _elapsedTime;
-    public float _durationAnim = 0.4f;
-    public bool _readyToUse;
+    private bool _isShown;
+    private Vector2 _startPoint;
+    private Vector2 _nextPoint;
+    private float _endScale = 1f;
+    private float _startScale = 1f;
+    private float _elapsedTime;
+    private float _durationAnim = 0.4f;
+    private bool _readyToUse;
 
     /// <summary>Where the dot is drawn (world).</summary>
     public Vector2 Position;

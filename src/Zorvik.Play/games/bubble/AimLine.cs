@@ -6,12 +6,12 @@ namespace Marvendal.Bubble;
 /// <summary>The dotted aim line from the cannon along the aim path's contacts (at most 20 dots a segment).</summary>
 public sealed class AimLine : Component
 {
-    public int _lineLength = 15;
-    public float _dotStartScale = 1.7f;
-    public float _dotEndScale = 0.5f;
-    public float _distanceBetweenDots = 0.6f;
-    public float _dotAnimationSpeed = 0.4f;
-    public AimDot[] _dots = Array.Empty<AimDot>();
+    public int _lineLength { get; init; } = 15;
+    public float _dotStartScale { get; init; } = 1.7f;
+    public float _dotEndScale { get; init; } = 0.5f;
+    public float _distanceBetweenDots { get; init; } = 0.6f;
+    public float _dotAnimationSpeed { get; init; } = 0.4f;
+    private AimDot[] _dots = Array.Empty<AimDot>();
 
     /// <summary>The dots.</summary>
     public IReadOnlyList<AimDot> Dots => _dots;

@@ -6,7 +6,7 @@ public sealed class BombBubble : ExplosiveBubble
     private static readonly Zorvik.Engine.Collider2D?[] Blast = new Zorvik.Engine.Collider2D?[30];
 
     /// <summary>Blast radius in cells.</summary>
-    public float _depth = 2f;
+    public float _depth { get; init; } = 2f;
 
     /// <inheritdoc/>
     public override BubbleKind Kind => BubbleKind.Bomb;

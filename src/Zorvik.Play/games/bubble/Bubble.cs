@@ -14,14 +14,15 @@ public class Bubble : Component
     /// <summary>Every bubble object not yet destroyed, in creation order (the scene's enumeration order).</summary>
     public static readonly List<Bubble> AllLive = new();
 
-    public CircleCollider2D _collider = null!;
-    public Rigidbody2D _rigidbody = null!;
-    public BubbleLocomotion _locomotion = null!;
-    public BubblePhysics _physics = null!;
-    public BubbleLauncher? _launchProcess;
+    public CircleCollider2D _collider { get; init; } = null!;
+    public Rigidbody2D _rigidbody { get; init; } = null!;
+    // Moves the bubble to its cell or lets it fall; made on first use from the bubble and its body.
+    private BubbleLocomotion? _locomotion;
+    public BubblePhysics _physics { get; init; } = null!;
+    private BubbleLauncher? _launchProcess;
     /// <summary>Animation state read by the drawing (pop, fall, recolour).</summary>
-    public BubbleVisual _visuals = new();
-    public Int2 _gridPosition;
+    public BubbleVisual _visuals { get; init; } = new();
+    private Int2 _gridPosition;
     private BubbleFlag _currentFlags;
 
     /// <summary>The six neighbour slots, an unordered set (null = none).</summary>
@@ -46,6 +47,18 @@ public class Bubble : Component
             _currentFlags = value;
         }
     }
+
+    /// <summary>The flight that carries the bubble, or null when it is not in flight.</summary>
+    public BubbleLauncher? LaunchProcess => _launchProcess;
+
+    /// <summary>The bubble is in flight, carried by the launcher.</summary>
+    public void OnLaunched(BubbleLauncher launcher) => _launchProcess = launcher;
+
+    /// <summary>The flight is over: the bubble sits in its cell (or is gone).</summary>
+    public void OnLanded() => _launchProcess = null;
+
+    /// <summary>Moves the bubble to its cell, or lets it fall.</summary>
+    public BubbleLocomotion Locomotion => _locomotion ??= new BubbleLocomotion(this, _physics);
 
     /// <summary>The body helper.</summary>
     public BubblePhysics Physics => _physics;
@@ -98,7 +111,7 @@ public class Bubble : Component
     public virtual void InitiateBubble(Int2 gridPosition)
     {
         _gridPosition = gridPosition;
-        _locomotion.SetPosition(gridPosition);
+        Locomotion.SetPosition(gridPosition);
         SceneObject.Layer = BubbleLayers.Bubble;
         _physics.SetKinematic(false);
         BubbleManager.Instance?.AddBubble(this);
@@ -107,7 +120,7 @@ public class Bubble : Component
     /// <summary>Detaches the bubble from the board: it falls with a random push.</summary>
     public virtual void Fall()
     {
-        _locomotion.Fall();
+        Locomotion.Fall();
         CommonDestroyTasks();
     }
 

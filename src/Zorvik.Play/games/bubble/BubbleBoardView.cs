@@ -8,15 +8,15 @@ namespace Marvendal.Bubble;
 /// the pops. It changes nothing of the game.</summary>
 public sealed class BubbleBoardView : Renderer2D
 {
-    public CameraManager Camera = null!;
-    public BubbleManager Manager = null!;
-    public AimLine? AimLine;
-    public CannonContainer? Cannon;
-    public SpawnContainer? Spawn;
-    public InputReader? InputReader;
-    public Transform? DeathLine;
-    public Transform? TopBorder;
-    public BubbleEffects Effects = new();
+    public CameraManager Camera { get; init; } = null!;
+    public BubbleManager Manager { get; init; } = null!;
+    public AimLine? AimLine { get; init; }
+    public CannonContainer? Cannon { get; init; }
+    public SpawnContainer? Spawn { get; init; }
+    public InputReader? InputReader { get; init; }
+    public Transform? DeathLine { get; init; }
+    public Transform? TopBorder { get; init; }
+    public BubbleEffects Effects { get; init; } = new();
     /// <summary>Label under the spawn slot (localised by the scene).</summary>
     public string NextLabel = "Next";
     /// <summary>Shown when there is no board to play.</summary>
@@ -110,7 +110,7 @@ public sealed class BubbleBoardView : Renderer2D
         {
             var c = cam.WorldToCanvas(Cannon.Position2D);
             var aim = new Vector2(0, -1);
-            var hits = InputReader?._lastRaycast?.hits;
+            var hits = InputReader?.LastRaycast?.hits;
             if (hits is { Count: > 0 } && AimLine != null && AimLine.Dots.Any(d => d.IsShown))
             {
                 var d = cam.WorldToCanvas(hits[0].Centroid) - c;

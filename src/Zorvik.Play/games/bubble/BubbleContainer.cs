@@ -9,13 +9,13 @@ namespace Marvendal.Bubble;
 /// rolling animation between the two slots.</summary>
 public abstract class BubbleContainer : Component
 {
-    public float _rollSideDistance = 1f;
+    public float _rollSideDistance { get; init; } = 1f;
     private Bubble? _chargedBubble;
-    public bool _isActivated;
-    public int savedColor = -1;
-    public Routine? _roll;
-    public List<int>? _forceBubbles;
-    public int _forceBubbleID = -1;
+    private bool _isActivated;
+    private int savedColor = -1;
+    private Routine? _roll;
+    private List<int>? _forceBubbles;
+    private int _forceBubbleID = -1;
 
     /// <summary>The bubble held (null when empty or when its object is gone); a colour bubble also sets savedColor.</summary>
     public Bubble? ChargedBubble
@@ -53,7 +53,7 @@ public abstract class BubbleContainer : Component
     {
         Log.Info("===== ChangeColor Asked =====");
         var held = ChargedBubble;
-        if (held == null || held._launchProcess != null) return;
+        if (held == null || held.LaunchProcess != null) return;
         Log.Info("ChangeColor Done?");
         SceneObject.Destroy(held.SceneObject);
         ChargedBubble = SpawnBubble();
@@ -64,6 +64,13 @@ public abstract class BubbleContainer : Component
     {
         _forceBubbleID = colour;
         Initiate(null);
+    }
+
+    /// <summary>Spawns take any colour again: the forced colour and the forced list are dropped (end of the tutorial).</summary>
+    public void ForgetForcedColours()
+    {
+        _forceBubbleID = -1;
+        _forceBubbles = null;
     }
 
     /// <summary>Board change: routines and roll stopped, inactive.</summary>

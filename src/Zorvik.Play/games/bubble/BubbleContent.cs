@@ -22,10 +22,10 @@ public sealed class BubbleContent
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>Boards and flight speed.</summary>
-    public BubbleSettingsSO Settings { get; } = new();
+    public BubbleSettingsSO Settings { get; private set; } = new();
 
     /// <summary>The scoring points (categories are fixed by the asset).</summary>
-    public BubbleScoringSettingsSO Scoring { get; } = new();
+    public BubbleScoringSettingsSO Scoring { get; private set; } = new();
 
     /// <summary>Blast radius of a bomb, in cells.</summary>
     public float BombDepth { get; private set; } = 2f;
@@ -49,9 +49,17 @@ public sealed class BubbleContent
     public static BubbleContent Load(string folder)
     {
         var c = new BubbleContent();
-        c.LoadSettings(folder);
-        c.LoadBoards(folder, "boards/normal.json", c.Settings._levelsAvailable);
-        c.LoadBoards(folder, "boards/transition.json", c.Settings._transitionLevelsAvailable);
+        var speed = c.LoadSettings(folder);
+        var levels = new List<LevelSettingsSO>();
+        var transitions = new List<LevelSettingsSO>();
+        c.LoadBoards(folder, "boards/normal.json", levels);
+        c.LoadBoards(folder, "boards/transition.json", transitions);
+        // A speed the file leaves out keeps the default.
+        c.Settings = new BubbleSettingsSO
+        {
+            _levelsAvailable = levels, _transitionLevelsAvailable = transitions,
+            _bubbleLaunchedSpeed = speed ?? c.Settings._bubbleLaunchedSpeed,
+        };
         if (File.Exists(Path.Combine(folder, "boards", "tutorial.json"))) c.LoadBoards(folder, "boards/tutorial.json", c.TutorialLevels);
         foreach (var p in c.Problems) Log.Error("<color=red>Bubble content: " + p + "</color>");
         return c;
@@ -81,11 +89,13 @@ public sealed class BubbleContent
 
     private static string Where(string file) => FolderName + "/" + file.Replace('\\', '/');
 
-    private void LoadSettings(string folder)
+    /// <summary>Reads settings.json; returns the flight speed it sets, or null when it sets none.</summary>
+    private float? LoadSettings(string folder)
     {
         const string file = "settings.json";
-        if (Read(folder, file) is not { ValueKind: JsonValueKind.Object } root) return;
-        if (root.TryGetProperty("bubbleLaunchedSpeed", out var speed) && speed.TryGetSingle(out var s) && s > 0) Settings._bubbleLaunchedSpeed = s;
+        if (Read(folder, file) is not { ValueKind: JsonValueKind.Object } root) return null;
+        float? launchSpeed = null;
+        if (root.TryGetProperty("bubbleLaunchedSpeed", out var speed) && speed.TryGetSingle(out var s) && s > 0) launchSpeed = s;
         if (root.TryGetProperty("bombDepth", out var depth) && depth.TryGetSingle(out var d) && d > 0) BombDepth = d;
         if (root.TryGetProperty("cells", out var cells) && cells.ValueKind == JsonValueKind.Object)
         {
@@ -99,19 +109,31 @@ public sealed class BubbleContent
         }
         if (root.TryGetProperty("scoring", out var scoring) && scoring.ValueKind == JsonValueKind.Object)
         {
+            var defaults = Scoring;
             var rules = new Dictionary<string, BubbleScoringSettingsSO.ScoringInfo>
             {
-                ["donutMatch"] = Scoring._donutMatch, ["donutFall"] = Scoring._donutFall, ["bombBonus"] = Scoring._bombBonus,
-                ["lineBonus"] = Scoring._lineBonus, ["colorBonus"] = Scoring._colorBonus, ["levelFinished"] = Scoring._levelFinished,
-                ["reachedLine"] = Scoring._reachedLine,
+                ["donutMatch"] = defaults._donutMatch, ["donutFall"] = defaults._donutFall, ["bombBonus"] = defaults._bombBonus,
+                ["lineBonus"] = defaults._lineBonus, ["colorBonus"] = defaults._colorBonus, ["levelFinished"] = defaults._levelFinished,
+                ["reachedLine"] = defaults._reachedLine,
             };
+            var points = new Dictionary<string, int>();
             foreach (var p in scoring.EnumerateObject())
             {
-                if (!rules.TryGetValue(p.Name, out var rule)) { Problems.Add($"{Where(file)}: unknown scoring entry '{p.Name}'"); continue; }
-                if (!p.Value.TryGetInt32(out var points)) { Problems.Add($"{Where(file)}: scoring entry '{p.Name}' is not a whole number"); continue; }
-                rule.scoreToAdd = points;
+                if (!rules.ContainsKey(p.Name)) { Problems.Add($"{Where(file)}: unknown scoring entry '{p.Name}'"); continue; }
+                if (!p.Value.TryGetInt32(out var value)) { Problems.Add($"{Where(file)}: scoring entry '{p.Name}' is not a whole number"); continue; }
+                points[p.Name] = value;
             }
+            // Entries the file leaves out keep the defaults.
+            BubbleScoringSettingsSO.ScoringInfo Rule(string key) =>
+                points.TryGetValue(key, out var v) ? new(rules[key].scoringCategory, v) : rules[key];
+            Scoring = new BubbleScoringSettingsSO
+            {
+                _donutMatch = Rule("donutMatch"), _donutFall = Rule("donutFall"), _bombBonus = Rule("bombBonus"),
+                _lineBonus = Rule("lineBonus"), _colorBonus = Rule("colorBonus"), _levelFinished = Rule("levelFinished"),
+                _reachedLine = Rule("reachedLine"),
+            };
         }
+        return launchSpeed;
     }
 
     private void LoadBoards(string folder, string file, List<LevelSettingsSO> into)

@@ -33,21 +33,21 @@ public static class BubbleFactory
         var o = new SceneObject(name) { Tag = BubbleLayers.BubbleTag, Layer = BubbleLayers.LaunchedBubble };
         if (parent != null) o.Transform.SetParent(parent);
         var color = ColorOf(name);
-        Bubble bubble = color >= 0 ? new ColorBubble { _color = color } : name switch
-        {
-            Bomb => new BombBubble { _depth = BombDepth },
-            Direction => new DirectionBubble(),
-            ColorChange => new ColorChangeBubble(),
-            _ => throw new ArgumentException($"Unknown bubble template '{name}'.", nameof(name)),
-        };
-        var body = o.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, GravityScale = 2.5f, CollisionMask = 1 << BubbleLayers.Walls });
-        var collider = o.AddComponent(new CircleCollider2D { Radius = Radius, IsTrigger = true });
-        bubble._collider = collider;
-        bubble._rigidbody = body;
-        bubble._physics = new BubblePhysics(body, collider);
-        bubble._locomotion = new BubbleLocomotion(bubble, bubble._physics);
-        bubble._visuals.ShownColor = color;
-        bubble._visuals.Born = Time.Now;
+        if (color < 0 && name is not (Bomb or Direction or ColorChange)) throw new ArgumentException($"Unknown bubble template '{name}'.", nameof(name));
+        var body = new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, GravityScale = 2.5f, CollisionMask = 1 << BubbleLayers.Walls };
+        var collider = new CircleCollider2D { Radius = Radius, IsTrigger = true };
+        var physics = new BubblePhysics(body, collider);
+        var visuals = new BubbleVisual { ShownColor = color, Born = Time.Now };
+        Bubble bubble = color >= 0
+            ? new ColorBubble { _color = color, _collider = collider, _rigidbody = body, _physics = physics, _visuals = visuals }
+            : name switch
+            {
+                Bomb => new BombBubble { _depth = BombDepth, _collider = collider, _rigidbody = body, _physics = physics, _visuals = visuals },
+                Direction => new DirectionBubble { _collider = collider, _rigidbody = body, _physics = physics, _visuals = visuals },
+                _ => new ColorChangeBubble { _collider = collider, _rigidbody = body, _physics = physics, _visuals = visuals },
+            };
+        o.AddComponent(body);
+        o.AddComponent(collider);
         bubble.TemplateName = name;
         o.AddComponent(bubble);
         o.Transform.LocalPosition = Vector3.Zero;

@@ -30,19 +30,19 @@ public sealed class BubbleGameTutorial : GameTutorial
     private static readonly WaitForAction[] Reported = { WaitForAction.LaunchBubble, WaitForAction.SwapBubble };
 
     /// <summary>The tutorial boards, in order.</summary>
-    public List<LevelSettingsSO> _tutorialLevels = new();
+    public List<LevelSettingsSO> _tutorialLevels { get; init; } = new();
     /// <summary>The board owner.</summary>
-    public BubbleManager _bubbleManager = null!;
+    public BubbleManager _bubbleManager { get; init; } = null!;
     /// <summary>The bubble input.</summary>
-    public InputReader _inputReader = null!;
+    public InputReader _inputReader { get; init; } = null!;
     /// <summary>The slot the player shoots from.</summary>
-    public CannonContainer _cannon = null!;
+    public CannonContainer _cannon { get; init; } = null!;
     /// <summary>The slot of the next bubble, which is also the swap button.</summary>
-    public SpawnContainer _spawn = null!;
+    public SpawnContainer _spawn { get; init; } = null!;
     /// <summary>The board camera, for the canvas positions of cells and slots.</summary>
-    public CameraManager _camera = null!;
+    public CameraManager _camera { get; init; } = null!;
     /// <summary>The hand of the hints.</summary>
-    public HandHint _handAnimation = null!;
+    private HandHint _handAnimation = null!;
 
     private readonly Queue<(string Name, Action Run)> _pending = new();
     private float _pendingFor;
@@ -74,8 +74,7 @@ public sealed class BubbleGameTutorial : GameTutorial
     /// with the colour, the cannon slot with blue, as it has no forced colour of its own).</summary>
     public void ForceSpecificDonut(int colour)
     {
-        _spawn._forceBubbleID = colour;
-        _spawn.Initiate(null);
+        _spawn.ForceBubble(colour);
         _cannon.Initiate(null);
     }
 
@@ -98,6 +97,12 @@ public sealed class BubbleGameTutorial : GameTutorial
 
     /// <summary>Ends the hand's loop; the hand fades out in 0.2 s.</summary>
     public void StopHandAnimation() => _handAnimation.Stop();
+
+    /// <summary>The pointing hand of the lessons.</summary>
+    public HandHint HandAnimation => _handAnimation;
+
+    // The pointing hand lives in the tutorial's own container, so it is made once the tutorial exists.
+    private void BuildHandHint() => _handAnimation = HandHint.Build(_tutorialContainerCG);
 
     /// <summary>The base reset, then the swap button is usable again.</summary>
     public override void ResetGame()
@@ -129,10 +134,8 @@ public sealed class BubbleGameTutorial : GameTutorial
         _handAnimation.Stop();
         // Nothing of the lessons outlives the tutorial: every touch counts again and the slots forget their colours.
         _inputReader.ClearTutorialArea();
-        _spawn._forceBubbleID = -1;
-        _spawn._forceBubbles = null;
-        _cannon._forceBubbleID = -1;
-        _cannon._forceBubbles = null;
+        _spawn.ForgetForcedColours();
+        _cannon.ForgetForcedColours();
     }
 
     /// <inheritdoc/>
@@ -142,9 +145,9 @@ public sealed class BubbleGameTutorial : GameTutorial
         if (_pending.Count > 0 || !AtRest) return true;
         return action switch
         {
-            WaitForAction.LaunchBubble => _inputReader._usingTutorialArea && _inputReader._tutorialPlayArea.Width > 0 && _cannon.IsActivated
+            WaitForAction.LaunchBubble => _inputReader.UsingTutorialArea && _inputReader.TutorialPlayArea.Width > 0 && _cannon.IsActivated
                 && (_cannon.ChargedBubble != null || _spawn.IsActivated) && _bubbleManager.CountBubbles() > 0,
-            WaitForAction.SwapBubble => _inputReader._swapEnabled && _cannon.IsActivated && _spawn.IsActivated,
+            WaitForAction.SwapBubble => _inputReader.SwapEnabled && _cannon.IsActivated && _spawn.IsActivated,
             _ => false,
         };
     }
@@ -182,8 +185,7 @@ public sealed class BubbleGameTutorial : GameTutorial
 
     private void CloseInputs()
     {
-        _inputReader._usingTutorialArea = true;
-        _inputReader._tutorialPlayArea = default;
+        _inputReader.CloseTutorialArea();
         _inputReader.ToggleSwap(false);
     }
 
@@ -268,7 +270,7 @@ public sealed class BubbleGameTutorial : GameTutorial
             _camera = parts.Camera,
             _gameTutorialKey = game.TutorialCompletedSettingKey ?? "",
         }, "BubbleTutorial", withSkipButton: false);
-        tutorial._handAnimation = HandHint.Build(tutorial._tutorialContainerCG);
+        tutorial.BuildHandHint();
         tutorial.RegisterRule("BubbleDeathLine", TutorialRulePanel.Template("BubbleDeathLine", "BUBBLE_RULE_LINE_TITLE", "BUBBLE_RULE_LINE_TEXT",
             Icons.Alert(Color.White), Theme.Pink, BubbleScene.StringTable));
         if (content.TutorialLevels.Count == 0) tutorial.Problems.Add("bubble/boards/tutorial.json: no tutorial board; the tutorial cannot show its lessons");

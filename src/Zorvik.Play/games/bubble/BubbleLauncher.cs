@@ -8,15 +8,17 @@ namespace Marvendal.Bubble;
 /// turning at the side limits towards the next contact, and snaps it into its cell.</summary>
 public sealed class BubbleLauncher : Component
 {
-    public Bubble _bubble = null!;
-    public BubbleSettingsSO _bubbleSettings = new();
-    public Vector3 _direction;
-    public Vector2 _topRight, _bottomLeft;
-    public RaycastData? _raycastData;
-    public int _pointIndex = -1;
+    public Bubble _bubble { get; init; } = null!;
+    public BubbleSettingsSO _bubbleSettings { get; init; } = new();
+    private Vector3 _direction;
+    private Vector2 _topRight;
+    private Vector2 _bottomLeft;
+    private RaycastData? _raycastData;
+    private int _pointIndex = -1;
     private bool _isLaunched;
-    public Vector2 _pos, _dir;
-    public Bubble? _bubbleCollided;
+    private Vector2 _pos;
+    private Vector2 _dir;
+    private Bubble? _bubbleCollided;
 
     /// <summary>True during the flight.</summary>
     public bool IsLaunched => _isLaunched;
@@ -131,7 +133,7 @@ public sealed class BubbleLauncher : Component
         _bubbleCollided = hit;
         EventManager.GetEvent<Bubble, Bubble?>(GameEvent.OnBubbleLaunchedStopped).Invoke(_bubble, hit);
         Tweens.Kill(this);
-        _bubble._launchProcess = null;
+        _bubble.OnLanded();
         Enabled = false;
     }
 }

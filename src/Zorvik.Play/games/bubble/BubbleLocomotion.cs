@@ -6,8 +6,8 @@ namespace Marvendal.Bubble;
 /// <summary>Moves a bubble to its cell, or lets it fall.</summary>
 public sealed class BubbleLocomotion
 {
-    public Bubble _bubble;
-    public BubblePhysics _physics;
+    public Bubble _bubble { get; init; }
+    public BubblePhysics _physics { get; init; }
 
     /// <summary>A locomotion for the bubble and its body.</summary>
     public BubbleLocomotion(Bubble bubble, BubblePhysics physics)

@@ -18,23 +18,23 @@ public sealed class BubbleManager : Component
     /// <summary>The manager of the running game scene.</summary>
     public static BubbleManager? Instance { get; private set; }
 
-    public BubbleSettingsSO _bubbleSettings = new();
-    public CameraManager? _camera;
+    public BubbleSettingsSO _bubbleSettings { get; init; } = new();
+    public CameraManager? _camera { get; init; }
     /// <summary>Grid origin: the top centre of the board.</summary>
-    public Transform? _spawnPoint;
+    public Transform? _spawnPoint { get; init; }
     /// <summary>Templates that "Random Bubble" cells choose from.</summary>
-    public List<string> _availableBubbles = new() { "Bubble0", "Bubble1", "Bubble2", "Bubble3" };
-    public CannonContainer? _cannon;
-    public SpawnContainer? _spawn;
-    public BubbleScoringSettingsSO _bubbleScoringSettings = new();
+    public List<string> _availableBubbles { get; init; } = new() { "Bubble0", "Bubble1", "Bubble2", "Bubble3" };
+    public CannonContainer? _cannon { get; init; }
+    public SpawnContainer? _spawn { get; init; }
+    public BubbleScoringSettingsSO _bubbleScoringSettings { get; init; } = new();
     /// <summary>World point where the board-cleared score is shown.</summary>
-    public Vector2 _boardScorePivot = new(0, -6);
+    private Vector2 _boardScorePivot = new(0, -6);
     /// <summary>The grid: rows of slots, null = empty cell.</summary>
     public List<List<Bubble?>> AllBubbles = new();
-    public LevelSettingsSO? _currentLevel;
-    public int _levelIndex = -1;
-    public List<LevelSettingsSO> _tutorialLevels = new();
-    public GameSO? _gameData;
+    private LevelSettingsSO? _currentLevel;
+    private int _levelIndex = -1;
+    private List<LevelSettingsSO> _tutorialLevels = new();
+    private GameSO? _gameData;
     private bool _matchEnded;
     private int _boardsStarted;
     private int _relaunches;
@@ -64,7 +64,7 @@ public sealed class BubbleManager : Component
 
     /// <summary>True while a shot flies, a resolution runs, bubbles pop or fall, or the next board is being set up.</summary>
     public bool IsBusy => RunningChains > 0 || _relaunching
-        || Bubble.AllLive.Any(b => b.IsAlive && (b._launchProcess != null || b.IsBeingDestroyed || b.HasFlag(BubbleFlag.Falling)));
+        || Bubble.AllLive.Any(b => b.IsAlive && (b.LaunchProcess != null || b.IsBeingDestroyed || b.HasFlag(BubbleFlag.Falling)));
 
     /// <summary>Columns of the odd rows of the board.</summary>
     public int SizeX => _currentLevel?.sizeX ?? 10;
@@ -154,6 +154,9 @@ public sealed class BubbleManager : Component
             if (!held.Contains(b)) SceneObject.Destroy(b.SceneObject);
         SetTutorialLevel();
     }
+
+    /// <summary>Where the points of a finished board float up from (the board's centre, once the camera has framed it).</summary>
+    public void PlaceBoardScoreAt(Vector2 pivot) => _boardScorePivot = pivot;
 
     /// <summary>Starts the tutorial boards with forced spawn colours.</summary>
     public void InitializeTutorial(List<LevelSettingsSO> levels, List<int> forcedColors)

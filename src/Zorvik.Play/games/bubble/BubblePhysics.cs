@@ -6,8 +6,8 @@ namespace Marvendal.Bubble;
 /// <summary>The body and collision shape of a bubble.</summary>
 public sealed class BubblePhysics
 {
-    public Rigidbody2D _rigidbody;
-    public CircleCollider2D _collider;
+    public Rigidbody2D _rigidbody { get; init; }
+    public CircleCollider2D _collider { get; init; }
 
     /// <summary>A helper over the bubble's body and shape.</summary>
     public BubblePhysics(Rigidbody2D rigidbody, CircleCollider2D collider)

@@ -74,27 +74,26 @@ public static class BubbleScene
         var colors = new SceneObject("ColorManager").AddComponent(new ColorManager());
 
         var rig = new SceneObject("BoardCamera");
-        var camera = rig.AddComponent(new CameraManager { _orthographicSize = s });
         var topPivot = Child(rig, "TopPivot", new Vector2(0, s - TopPivotBelowTop));
         var cameraPivot = Child(rig, "CameraPivot", new Vector2(0, s - TopPivotBelowTop - LowestRowBelowTopPivot));
-        camera._topPivot = topPivot.Transform;
-        camera._cameraPivot = cameraPivot.Transform;
         var left = Wall(rig, "LeftWall");
         var right = Wall(rig, "RightWall");
-        camera._leftBorder = left.Transform;
-        camera._rightBorder = right.Transform;
 
         var top = new SceneObject("TopBorder") { Layer = BubbleLayers.Walls, Tag = BubbleLayers.TopBorderTag };
         top.Transform.Position = new Vector3(0, 1f, 0);
         top.AddComponent(new BoxCollider2D { Size = new Vector2(40, 1) });
-        camera._topBorder = top.Transform;
+        var camera = rig.AddComponent(new CameraManager
+        {
+            _orthographicSize = s, _topPivot = topPivot.Transform, _cameraPivot = cameraPivot.Transform,
+            _leftBorder = left.Transform, _rightBorder = right.Transform, _topBorder = top.Transform,
+        });
 
         var cannonY = -s + CannonAboveBottom;
         var cannonObject = Child(rig, "Cannon", new Vector2(0, cannonY));
         var spawnObject = Child(rig, "Spawn", new Vector2(-2.7f, cannonY - 0.2f));
         var cannon = cannonObject.AddComponent(new CannonContainer { _bubbleSettings = settings });
         var spawn = spawnObject.AddComponent(new SpawnContainer { _cannon = cannon });
-        cannon._spawnContainer = spawn;
+        cannon.TakeBubblesFrom(spawn);
         cannonObject.AddComponent(new ColorUpdate { _bubbleContainer = cannon });
         spawnObject.AddComponent(new ColorUpdate { _bubbleContainer = spawn });
         var aimLine = Child(rig, "AimLine", new Vector2(0, cannonY)).AddComponent(new AimLine { _lineLength = 36 });
@@ -124,7 +123,7 @@ public static class BubbleScene
         manager.BoardBuilt += () =>
         {
             if (first) { camera.Snap(); first = false; }
-            manager._boardScorePivot = new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y + 1);
+            manager.PlaceBoardScoreAt(new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y + 1));
         };
         var input = managerObject.AddComponent(new InputReader { _camera = camera, _cannon = cannon, _bubbleSpawn = spawn, _aimLine = aimLine });
 

@@ -6,19 +6,19 @@ namespace Marvendal.Bubble;
 public sealed class BubbleScoringSettingsSO : ScoringSettingsSO<BubbleScoringCategories>
 {
     /// <summary>A board cleared.</summary>
-    public ScoringInfo _levelFinished = new(BubbleScoringCategories.Levels, 0);
+    public ScoringInfo _levelFinished { get; init; } = new(BubbleScoringCategories.Levels, 0);
     /// <summary>The bubbles reached the death line.</summary>
-    public ScoringInfo _reachedLine = new(BubbleScoringCategories.Row, 0);
+    public ScoringInfo _reachedLine { get; init; } = new(BubbleScoringCategories.Row, 0);
     /// <summary>A donut removed by a colour match.</summary>
-    public ScoringInfo _donutMatch = new(BubbleScoringCategories.Donut, 0);
+    public ScoringInfo _donutMatch { get; init; } = new(BubbleScoringCategories.Donut, 0);
     /// <summary>A donut fallen off the board.</summary>
-    public ScoringInfo _donutFall = new(BubbleScoringCategories.Donut, 0);
+    public ScoringInfo _donutFall { get; init; } = new(BubbleScoringCategories.Donut, 0);
     /// <summary>A line bonus went off.</summary>
-    public ScoringInfo _lineBonus = new(BubbleScoringCategories.Bonus, 0);
+    public ScoringInfo _lineBonus { get; init; } = new(BubbleScoringCategories.Bonus, 0);
     /// <summary>A bomb went off.</summary>
-    public ScoringInfo _bombBonus = new(BubbleScoringCategories.Bonus, 0);
+    public ScoringInfo _bombBonus { get; init; } = new(BubbleScoringCategories.Bonus, 0);
     /// <summary>A colour bonus went off.</summary>
-    public ScoringInfo _colorBonus = new(BubbleScoringCategories.Bonus, 0);
+    public ScoringInfo _colorBonus { get; init; } = new(BubbleScoringCategories.Bonus, 0);
 
     /// <summary>A board cleared.</summary>
     public ScoringInfo LevelFinished => _levelFinished;

@@ -5,9 +5,9 @@ namespace Marvendal.Bubble;
 /// <summary>The game's boards (normal and transition) and the flight speed of a shot.</summary>
 public sealed class BubbleSettingsSO
 {
-    public List<LevelSettingsSO> _levelsAvailable = new();
-    public List<LevelSettingsSO> _transitionLevelsAvailable = new();
-    public float _bubbleLaunchedSpeed = 15f;
+    public List<LevelSettingsSO> _levelsAvailable { get; init; } = new();
+    public List<LevelSettingsSO> _transitionLevelsAvailable { get; init; } = new();
+    public float _bubbleLaunchedSpeed { get; init; } = 15f;
 
     /// <summary>Normal boards.</summary>
     public IReadOnlyList<LevelSettingsSO> LevelsAvailable => _levelsAvailable;

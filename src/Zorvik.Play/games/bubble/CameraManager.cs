@@ -15,25 +15,29 @@ public sealed class CameraManager : Component
     public static CameraManager? Instance { get; private set; }
 
     /// <summary>Half the visible height in world units.</summary>
-    public float _orthographicSize = 9.42f;
+    public float _orthographicSize { get; init; } = 9.42f;
     /// <summary>A point at the top of the view (child of the rig).</summary>
-    public Transform? _topPivot;
+    public Transform? _topPivot { get; init; }
     /// <summary>The point of the rig aligned with the lowest bubble.</summary>
-    public Transform? _cameraPivot;
-    public Transform? _leftBorder, _rightBorder, _topBorder;
-    public Vector3 _destination;
-    public float _targetY;
-    public float _topBubbleY;
-    public bool _sizeDone;
+    public Transform? _cameraPivot { get; init; }
+    public Transform? _leftBorder { get; init; }
+    public Transform? _rightBorder { get; init; }
+    public Transform? _topBorder { get; init; }
+    // Half the view height once SetSize has fitted it to the board; the configured one until then.
+    private float? _fittedSize;
+    private Vector3 _destination;
+    private float _targetY;
+    private float _topBubbleY;
+    private bool _sizeDone;
 
     /// <summary>Screen width over height.</summary>
     public static float Aspect => (float)Canvas.Width / Canvas.Height;
 
     /// <summary>Half the visible height.</summary>
-    public float OrthographicSize => _orthographicSize;
+    public float OrthographicSize => _fittedSize ?? _orthographicSize;
 
     /// <summary>World y of the bottom edge of the view.</summary>
-    public float ScreenBottomY => Transform.Position.Y - _orthographicSize;
+    public float ScreenBottomY => Transform.Position.Y - OrthographicSize;
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -54,7 +58,7 @@ public sealed class CameraManager : Component
         var xs = grid.SelectMany(r => r).Where(b => b != null).Select(b => b!.GridPosition.X).ToList();
         if (xs.Count == 0) return;
         var w = xs.Max() - xs.Min();
-        _orthographicSize = ((w + 1) * 0.5f + 0.3f) * Canvas.Height / Canvas.Width;
+        _fittedSize = ((w + 1) * 0.5f + 0.3f) * Canvas.Height / Canvas.Width;
         // Centred between the outermost cell centres of the wide rows.
         var left = BubbleUtils.GridToWorldPos(new Int2(0, 1)).X;
         var right = BubbleUtils.GridToWorldPos(new Int2(BubbleUtils.GetMaxRowWidth(1) - 1, 1)).X;
@@ -66,7 +70,7 @@ public sealed class CameraManager : Component
     /// <summary>(top right, bottom left) of the flight area: half a cell inside the visible sides.</summary>
     public (Vector3 TopRight, Vector3 BottomLeft) GetScreenBounds()
     {
-        var s = _orthographicSize;
+        var s = OrthographicSize;
         var a = Aspect;
         var p = Transform.Position;
         return (new Vector3(p.X + s * a - 0.5f, p.Y + 0.7f * s, p.Z), new Vector3(p.X - s * a + 0.5f, p.Y - 0.7f * s, p.Z));
@@ -128,7 +132,7 @@ public sealed class CameraManager : Component
     }
 
     /// <summary>Pixels of the canvas per world unit.</summary>
-    public float PixelsPerUnit => Canvas.Height / (2 * _orthographicSize);
+    public float PixelsPerUnit => Canvas.Height / (2 * OrthographicSize);
 
     /// <summary>A world point on the canvas.</summary>
     public Vector2 WorldToCanvas(Vector2 world)

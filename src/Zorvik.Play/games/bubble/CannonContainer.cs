@@ -8,9 +8,9 @@ namespace Marvendal.Bubble;
 /// <summary>The slot the player shoots from; takes the spawn slot's bubble whenever it is empty.</summary>
 public sealed class CannonContainer : BubbleContainer
 {
-    public SpawnContainer? _spawnContainer;
-    public BubbleSettingsSO _bubbleSettings = new();
-    public Bubble? _lastLaunchedBubble;
+    private SpawnContainer? _spawnContainer;
+    public BubbleSettingsSO _bubbleSettings { get; init; } = new();
+    private Bubble? _lastLaunchedBubble;
 
     /// <summary>Raised when a bubble is fired.</summary>
     public event Action<Bubble>? Launched;
@@ -18,11 +18,14 @@ public sealed class CannonContainer : BubbleContainer
     /// <summary>The bubble fired last.</summary>
     public Bubble? LastLaunchedBubble => _lastLaunchedBubble;
 
+    /// <summary>The cannon refills from the spawn slot; the slot is made after the cannon because it points back at it.</summary>
+    public void TakeBubblesFrom(SpawnContainer spawn) => _spawnContainer = spawn;
+
     /// <inheritdoc/>
     protected override void Update()
     {
         var spawn = _spawnContainer;
-        if (!_isActivated || ChargedBubble != null || spawn == null) return;
+        if (!IsActivated || ChargedBubble != null || spawn == null) return;
         var next = spawn.ChargedBubble;
         if (next == null || spawn.IsRolling) return;
         SwitchBall(spawn, this, next, true, null);
@@ -34,12 +37,11 @@ public sealed class CannonContainer : BubbleContainer
     public bool LaunchBubble(RaycastData data, Vector2 position, Vector2 direction)
     {
         var bubble = ChargedBubble;
-        if (!_isActivated || bubble == null || IsRolling) return false;
-        var launcher = bubble.GetComponent<BubbleLauncher>() ?? bubble.SceneObject.AddComponent(new BubbleLauncher());
+        if (!IsActivated || bubble == null || IsRolling) return false;
+        var launcher = bubble.GetComponent<BubbleLauncher>()
+            ?? bubble.SceneObject.AddComponent(new BubbleLauncher { _bubble = bubble, _bubbleSettings = _bubbleSettings });
         if (launcher.IsLaunched) return false;
-        launcher._bubble = bubble;
-        launcher._bubbleSettings = _bubbleSettings;
-        bubble._launchProcess = launcher;
+        bubble.OnLaunched(launcher);
         launcher.LaunchBubble(data, position, direction);
         _lastLaunchedBubble = bubble;
         ChargedBubble = null;

@@ -6,12 +6,14 @@ namespace Marvendal.Bubble;
 /// <summary>A plain bubble of one of the four colours (0 blue, 1 brown, 2 pink, 3 white).</summary>
 public sealed class ColorBubble : Bubble
 {
-    public int _color;
+    public int _color { get; init; }
+    // The colour after a recolouring; the one it was made with until then.
+    private int? _currentColor;
     /// <summary>Name of the pop effect played when destroyed (drawn by the board's effects).</summary>
-    public string _blastVFX = "Pop";
+    public string _blastVFX { get; init; } = "Pop";
 
     /// <summary>The colour.</summary>
-    public int Color => _color;
+    public int Color => _currentColor ?? _color;
 
     /// <summary>Raised when a colour bubble pops, for the effects layer (position, colour).</summary>
     public static event Action<System.Numerics.Vector2, int>? Popped;
@@ -20,14 +22,14 @@ public sealed class ColorBubble : Bubble
     public override void InitiateBubble(Int2 gridPosition)
     {
         base.InitiateBubble(gridPosition);
-        ColorManager.Instance?.AddColor(_color);
+        ColorManager.Instance?.AddColor(Color);
     }
 
     /// <inheritdoc/>
     public override void Fall()
     {
         base.Fall();
-        ColorManager.Instance?.RemoveColor(_color);
+        ColorManager.Instance?.RemoveColor(Color);
     }
 
     /// <inheritdoc/>
@@ -35,15 +37,15 @@ public sealed class ColorBubble : Bubble
     {
         if (IsBeingDestroyed) return;
         base.DestroyBubble();
-        if (!HasFlag(BubbleFlag.Falling)) ColorManager.Instance?.RemoveColor(_color);
-        if (!HasFlag(BubbleFlag.Falling)) Popped?.Invoke(Position2D, _color);
+        if (!HasFlag(BubbleFlag.Falling)) ColorManager.Instance?.RemoveColor(Color);
+        if (!HasFlag(BubbleFlag.Falling)) Popped?.Invoke(Position2D, Color);
         TrackSpecificBubble();
     }
 
     /// <summary>The colour quest of this bubble (colours 0 to 3 only).</summary>
     public void TrackSpecificBubble()
     {
-        QuestData? data = _color switch
+        QuestData? data = Color switch
         {
             0 => QuestData.SHARED_BLUE,
             1 => QuestData.BUBBLE_BROWN,
@@ -57,9 +59,9 @@ public sealed class ColorBubble : Bubble
     /// <summary>Recolours the bubble (counts and colour at once; the picture swaps at the midpoint of a quick shrink and grow).</summary>
     public void ChangeColor(int newColor)
     {
-        ColorManager.Instance?.RemoveColor(_color);
+        ColorManager.Instance?.RemoveColor(Color);
         ColorManager.Instance?.AddColor(newColor);
-        _color = newColor;
+        _currentColor = newColor;
         var t = Transform;
         var seq = Tweens.Sequence();
         seq.SetTarget(this);

@@ -6,7 +6,7 @@ namespace Marvendal.Bubble;
 /// the bubble most recently charged into the spawn slot.</summary>
 public sealed class ColorChangeBubble : ExplosiveBubble
 {
-    public int _newColor = -1;
+    private int _newColor = -1;
 
     /// <inheritdoc/>
     public override BubbleKind Kind => BubbleKind.ColorChange;

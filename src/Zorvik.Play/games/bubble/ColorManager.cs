@@ -19,7 +19,7 @@ public sealed class ColorManager : Component
 
     public readonly Queue<int> lastGeneratedColors = new();
     public readonly ColorCountMap colors = new();
-    public int _lastSavedBubble = -1;
+    private int _lastSavedBubble = -1;
 
     /// <inheritdoc/>
     protected override void Awake()

@@ -6,7 +6,7 @@ namespace Marvendal.Bubble;
 /// <summary>Replaces a slot's bubble whose colour has just left the board.</summary>
 public sealed class ColorUpdate : Component
 {
-    public BubbleContainer? _bubbleContainer;
+    public BubbleContainer? _bubbleContainer { get; init; }
 
     /// <inheritdoc/>
     protected override void OnEnable() => this.Listen<int>(GameEvent.OnColorRemoved, OnColorRemoved);

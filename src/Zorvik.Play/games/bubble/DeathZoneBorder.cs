@@ -7,9 +7,9 @@ namespace Marvendal.Bubble;
 /// after the match has ended otherwise.</summary>
 public sealed class DeathZoneBorder : ObjectTrigger
 {
-    public BubbleScoringSettingsSO? _bubbleScoring;
-    public readonly List<Bubble> _bubbleToCheck = new();
-    public bool _reachedEnd;
+    public BubbleScoringSettingsSO? _bubbleScoring { get; init; }
+    private readonly List<Bubble> _bubbleToCheck = new();
+    private bool _reachedEnd;
 
     /// <summary>True once the zone ended the match.</summary>
     public bool ReachedEnd => _reachedEnd;

@@ -7,8 +7,8 @@ namespace Marvendal.Bubble;
 /// timed sequence (so a special inside another's effect goes off in turn).</summary>
 public abstract class ExplosiveBubble : Bubble
 {
-    public bool _isActivated;
-    public Tween? _idleSequence;
+    private bool _isActivated;
+    private Tween? _idleSequence;
 
     /// <summary>What kind of special this is.</summary>
     public abstract BubbleKind Kind { get; }

@@ -16,18 +16,18 @@ public sealed class InputReader : Component
     /// <summary>Canvas radius of the spawn slot's swap area.</summary>
     public const float SwapRadius = 80f;
 
-    public CameraManager? _camera;
-    public CannonContainer? _cannon;
-    public SpawnContainer? _bubbleSpawn;
-    public AimLine? _aimLine;
+    public CameraManager? _camera { get; init; }
+    public CannonContainer? _cannon { get; init; }
+    public SpawnContainer? _bubbleSpawn { get; init; }
+    public AimLine? _aimLine { get; init; }
     /// <summary>Canvas rectangle where touches count.</summary>
-    public RectF _playArea = new(0, 240, Canvas.Width, Canvas.Height - 240);
-    public RaycastData? _lastRaycast;
-    public bool _down;
-    public bool _usingTutorialArea;
-    public RectF _tutorialPlayArea;
+    public RectF _playArea { get; init; } = new(0, 240, Canvas.Width, Canvas.Height - 240);
+    private RaycastData? _lastRaycast;
+    private bool _down;
+    private bool _usingTutorialArea;
+    private RectF _tutorialPlayArea;
     /// <summary>The swap "button" (a press on the spawn slot, or down / S): off while a tutorial lesson forbids swapping.</summary>
-    public bool _swapEnabled = true;
+    private bool _swapEnabled = true;
     private bool _inputsEnabled;
     private bool _matchEnded;
     private float _keyAngle = 90f;
@@ -97,6 +97,22 @@ public sealed class InputReader : Component
 
     /// <summary>Makes the swap usable or not (the tutorial's lessons).</summary>
     public void ToggleSwap(bool state) => _swapEnabled = state;
+
+    /// <summary>True while only the tutorial's area counts.</summary>
+    public bool UsingTutorialArea => _usingTutorialArea;
+    /// <summary>The tutorial's area (empty when no touch counts).</summary>
+    public RectF TutorialPlayArea => _tutorialPlayArea;
+    /// <summary>True while the swap is usable.</summary>
+    public bool SwapEnabled => _swapEnabled;
+    /// <summary>The aim's last path, or null before the first aim.</summary>
+    public RaycastData? LastRaycast => _lastRaycast;
+
+    /// <summary>No touch counts until the tutorial gives an area (between its lessons).</summary>
+    public void CloseTutorialArea()
+    {
+        _usingTutorialArea = true;
+        _tutorialPlayArea = default;
+    }
 
     /// <summary>The canvas rectangle where touches count now.</summary>
     public RectF ActiveArea => _usingTutorialArea ? _tutorialPlayArea : _playArea;

@@ -7,13 +7,13 @@ namespace Marvendal.Bubble;
 /// <summary>The slot holding the next bubble: refills itself when empty and swaps with the cannon.</summary>
 public sealed class SpawnContainer : BubbleContainer
 {
-    public CannonContainer? _cannon;
-    public float spawnDelay = 0.5f;
+    public CannonContainer? _cannon { get; init; }
+    private float spawnDelay = 0.5f;
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (!_isActivated || ChargedBubble != null) return;
+        if (!IsActivated || ChargedBubble != null) return;
         if (spawnDelay > 0) { spawnDelay -= Time.DeltaTime; if (spawnDelay > 0) return; }
         spawnDelay = 0.2f;
         ChargedBubble = SpawnBubble();
@@ -23,7 +23,7 @@ public sealed class SpawnContainer : BubbleContainer
     public bool SwitchBubble()
     {
         var cannon = _cannon;
-        if (cannon == null || !_isActivated || !cannon.IsActivated) return false;
+        if (cannon == null || !IsActivated || !cannon.IsActivated) return false;
         var mine = ChargedBubble;
         var theirs = cannon.ChargedBubble;
         if (mine == null || theirs == null || IsRolling || cannon.IsRolling) return false;

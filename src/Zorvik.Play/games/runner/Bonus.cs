@@ -6,7 +6,7 @@ namespace Marvendal.Runner;
 /// <summary>A bonus lying on the track, used when the player touches it.</summary>
 public abstract class Bonus : Component
 {
-    public bool _isActivated;
+    private bool _isActivated;
     private bool _released;
 
     /// <summary>True once used.</summary>

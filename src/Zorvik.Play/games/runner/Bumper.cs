@@ -6,8 +6,8 @@ namespace Marvendal.Runner;
 /// <summary>A jelly that throws the player high, unless it is rolled through (which destroys it).</summary>
 public sealed class Bumper : Component
 {
-    public float _jumpHeightToApply = 2;
-    public BoxCollider3D _collider = null!;
+    public float _jumpHeightToApply { get; init; } = 2;
+    public BoxCollider3D _collider { get; init; } = null!;
     private float _squash;
 
     /// <summary>Throws the player up with the bumper's jump height.</summary>

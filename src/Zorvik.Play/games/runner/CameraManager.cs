@@ -9,23 +9,25 @@ namespace Marvendal.Runner;
 /// player's height only during a bumper's bounce, and lowers itself inside tunnels.</summary>
 public sealed class CameraManager : Component
 {
-    public Camera3D _camera = null!;
-    public PlayerController? _target;
-    public bool _followAtY;
-    public bool _followAtX;
-    public float _maximumXOffset = 0.5f;
-    public Vector3 _startOffset = new(0, 4.4f, -8.5f);
-    public float _startSmoothTime = 0.2f;
-    public Vector3 _offset = new(0, 4.0f, -7.4f);
-    public float _smoothTime = 0.25f;
-    public float _heightRemoved = 1.5f;
-    public Vector3 velocity;
-    public float _followXPosition;
-    public bool _inTunnel;
-    public bool _isMoving;
-    public float _originalSmoothTime;
+    public Camera3D _camera { get; init; } = null!;
+    public PlayerController? _target { get; init; }
+    private bool _followAtY;
+    public bool _followAtX { get; init; }
+    public float _maximumXOffset { get; init; } = 0.5f;
+    public Vector3 _startOffset { get; init; } = new(0, 4.4f, -8.5f);
+    public float _startSmoothTime { get; init; } = 0.2f;
+    public Vector3 _offset { get; init; } = new(0, 4.0f, -7.4f);
+    public float _smoothTime { get; init; } = 0.25f;
+    public float _heightRemoved { get; init; } = 1.5f;
+    private Vector3 velocity;
+    private float _followXPosition;
+    private bool _inTunnel;
+    private bool _isMoving;
+    // The smoothing while it eases in after the start; the configured value until then.
+    private float? _easedSmoothTime;
+    private float _originalSmoothTime;
     /// <summary>Where the camera looks, from the followed point (x, height, player z).</summary>
-    public Vector3 _lookOffset = new(0, 0.6f, 9f);
+    public Vector3 _lookOffset { get; init; } = new(0, 0.6f, 9f);
 
     /// <summary>True while following.</summary>
     public bool IsFollowing => _isMoving;
@@ -33,6 +35,10 @@ public sealed class CameraManager : Component
     public bool InTunnel => _inTunnel;
     /// <summary>True while following the player's height (a bounce).</summary>
     public bool FollowAtY => _followAtY;
+    /// <summary>The X the camera moves towards: the player's start, leaning to the side of the lane it moves to.</summary>
+    public float FollowXPosition => _followXPosition;
+
+    private float SmoothTime => _easedSmoothTime ?? _smoothTime;
 
     /// <inheritdoc/>
     protected override void OnEnable()
@@ -68,8 +74,8 @@ public sealed class CameraManager : Component
     {
         yield return new WaitForSeconds(1f);
         _isMoving = true;
-        _originalSmoothTime = _smoothTime;
-        Tweens.Value(_startSmoothTime, _originalSmoothTime, 1.2f, v => _smoothTime = v, this).SetEase(Ease.OutQuart);
+        _originalSmoothTime = SmoothTime;
+        Tweens.Value(_startSmoothTime, _originalSmoothTime, 1.2f, v => _easedSmoothTime = v, this).SetEase(Ease.OutQuart);
     }
 
     /// <summary>Leans the camera towards the side of the lane the player moves to.</summary>
@@ -94,7 +100,7 @@ public sealed class CameraManager : Component
         var height = _inTunnel ? _target.lowestPoint.Y - _heightRemoved : _followAtY ? t.Y : _target.lowestPoint.Y;
         var x = _followAtX ? t.X : _followXPosition;
         var goal = new Vector3(x + _offset.X, height + _offset.Y, t.Z + _offset.Z);
-        Transform.Position = Smoothing.SmoothDamp(Transform.Position, goal, ref velocity, _smoothTime, Time.DeltaTime);
+        Transform.Position = Smoothing.SmoothDamp(Transform.Position, goal, ref velocity, SmoothTime, Time.DeltaTime);
         var p = Transform.Position;
         _camera.Target = new Vector3(p.X - _offset.X + _lookOffset.X, p.Y - _offset.Y + _lookOffset.Y, t.Z + _lookOffset.Z);
     }

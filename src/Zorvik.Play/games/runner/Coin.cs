@@ -6,7 +6,7 @@ namespace Marvendal.Runner;
 /// <summary>A coin: it turns about the vertical axis, one turn per _rotationDuration, forever.</summary>
 public sealed class Coin : Component
 {
-    public float _rotationDuration = 2;
+    public float _rotationDuration { get; init; } = 2;
     private float _angle;
 
     /// <summary>The coin's turn now within the current turn, in degrees.</summary>

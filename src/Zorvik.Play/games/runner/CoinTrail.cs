@@ -6,12 +6,12 @@ namespace Marvendal.Runner;
 /// trail ripples.</summary>
 public sealed class CoinTrail : Component
 {
-    public Template _coinTemplate = null!;
-    public int _coinCount = 7;
-    public float _coinRotationDelay = 0.05f;
-    public Transform _coinsContainer = null!;
-    public SplinePath _spline = null!;
-    public List<Coin> _coins = new();
+    public Template _coinTemplate { get; init; } = null!;
+    public int _coinCount { get; init; } = 7;
+    public float _coinRotationDelay { get; init; } = 0.05f;
+    public Transform _coinsContainer { get; init; } = null!;
+    public SplinePath _spline { get; init; } = null!;
+    private List<Coin> _coins = new();
 
     /// <summary>The coins created.</summary>
     public IReadOnlyList<Coin> Coins => _coins;

@@ -9,8 +9,8 @@ public sealed class CurvedWorldApplier : Component
 {
     /// <summary>Authored curvature values are in thousandths.</summary>
     public const float CurvatureScaleUnit = 1000;
-    public Vector3 _curvature = Vector3.Zero;
-    public float _distance = 10;
+    public Vector3 _curvature { get; init; } = Vector3.Zero;
+    public float _distance { get; init; } = 10;
     private int _curvatureId;
     private int _distanceId;
 

@@ -5,7 +5,7 @@ namespace Marvendal.Runner;
 /// <summary>Adds seconds to the match timer.</summary>
 public sealed class EnergyBonus : Bonus
 {
-    public float _energyRecovered = 10;
+    public float _energyRecovered { get; init; } = 10;
 
     /// <inheritdoc/>
     protected override void Use()

@@ -6,8 +6,8 @@ namespace Marvendal.Runner;
 /// <summary>Makes a pick-up float up and down and turn slowly, so it reads at speed (looks only).</summary>
 public sealed class Hover : Component
 {
-    public float _height = 0.15f;
-    public float _turnSpeed = 90;
+    public float _height { get; init; } = 0.15f;
+    public float _turnSpeed { get; init; } = 90;
     private Vector3 _base;
     private bool _placed;
 

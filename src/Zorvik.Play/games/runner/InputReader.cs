@@ -8,10 +8,10 @@ namespace Marvendal.Runner;
 /// Swipes are accepted from OnPlayerMoveable until OnEndGame, and follow ToggleInputs.</summary>
 public sealed class InputReader : Component
 {
-    public float _minimumSwipeDistance = 3;
-    public PlayerController _tempPlayer = null!;
-    public bool _touchEnabled;
-    public Vector2 _startClick;
+    public float _minimumSwipeDistance { get; init; } = 3;
+    public PlayerController _tempPlayer { get; init; } = null!;
+    private bool _touchEnabled;
+    private Vector2 _startClick;
     private bool _pressing;
 
     /// <summary>True while swipes are read.</summary>

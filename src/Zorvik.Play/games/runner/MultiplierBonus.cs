@@ -6,8 +6,8 @@ namespace Marvendal.Runner;
 /// <summary>Multiplies coin points for a while; its multiplier is drawn when it is enabled (with its segment).</summary>
 public sealed class MultiplierBonus : Bonus
 {
-    public RunnerScoringSettingsSO _runnerScoring = null!;
-    public int _multiplier = 1;
+    public RunnerScoringSettingsSO _runnerScoring { get; init; } = null!;
+    private int _multiplier = 1;
 
     /// <summary>The multiplier this bonus gives.</summary>
     public int Multiplier => _multiplier;

@@ -15,16 +15,16 @@ public sealed class MultiplierManager : Component
     /// <summary>The one manager of the scene.</summary>
     public static MultiplierManager? Instance { get; private set; }
 
-    public RunnerScoringSettingsSO _runnerScoring = null!;
-    public RectTransform? _multiplierBar;
-    public Image? _multiplierFillBar;
-    public Text? _multiplierText;
-    public float _transitionDuration = 0.5f;
-    public int _currentMultiplier = 1;
-    public float _multiplierBarPositionX = 70;
-    public Tween? _multiplierTween;
+    public RunnerScoringSettingsSO _runnerScoring { get; init; } = null!;
+    public RectTransform? _multiplierBar { get; init; }
+    public Image? _multiplierFillBar { get; init; }
+    public Text? _multiplierText { get; init; }
+    public float _transitionDuration { get; init; } = 0.5f;
+    private int _currentMultiplier = 1;
+    public float _multiplierBarPositionX { get; init; } = 70;
+    private Tween? _multiplierTween;
     /// <summary>The bar's text; {0} is the multiplier (localised by the scene).</summary>
-    public string MultiplierFormat = "x{0}";
+    public string MultiplierFormat { get; init; } = "x{0}";
     private readonly object _slide = new();
 
     /// <summary>The multiplier of coin points now.</summary>

@@ -17,10 +17,10 @@ public sealed class PlayerCollider : Component, ITriggerHandler3D
     public static readonly Vector3 SlidingColliderScale = new(1, 0.5f, 1);
     public static readonly Vector3 NormalColliderScale = new(1, 2, 1);
 
-    public PlayerController _player = null!;
-    public BoxCollider3D _collider = null!;
-    public float _invincibilityDuration = 2;
-    public bool _isInvincible;
+    public PlayerController _player { get; init; } = null!;
+    public BoxCollider3D _collider { get; init; } = null!;
+    public float _invincibilityDuration { get; init; } = 2;
+    private bool _isInvincible;
     private readonly object _timer = new();
 
     /// <summary>True during the invincibility after a hit.</summary>

@@ -11,43 +11,47 @@ namespace Marvendal.Runner;
 /// the track) after a fall.</summary>
 public sealed class PlayerController : Component
 {
-    public CharacterBody3D _characterController = null!;
-    public Animator _animator = null!;
-    public PlayerCollider _playerCollider = null!;
-    public TrackManager _trackManager = null!;
-    public RunnerSettingsSO _runnerSettings = null!;
-    public RunnerScoringSettingsSO _runnerScoring = null!;
-    public float _groundedOffset = -0.9f;
-    public float _groundedRadius = 1;
-    public int _groundLayer = RunnerLayers.GroundMask;
-    public float _gravity = -10;
-    public float _jumpHeight = 1.2f;
-    public float _changeLaneSpeed = 0.4f;
-    public float _slideDuration = 0.5f;
-    public float _fastFallGravity = -30;
-    public float _safeLaneCheckDistance = 5;
-    public float _terminalVelocity = 53;
-    public List<float> _availableLanes = new();
-    public int _currentLaneIndex;
-    public int _previousLaneIndex;
-    public float _currentVerticalVelocity;
-    public bool _isMoving;
-    public bool _isGrounded = true;
-    public bool _isJumping;
-    public bool _isSliding;
-    public Tween? _changingLaneTween;
-    public bool _waitingEndBump;
-    public bool _requestedJump;
-    public float _startY;
-    public float _startX;
-    public Vector3 lowestPoint;
-    public Vector3 previousLowestPoint;
-    public float _originalJumpHeight;
-    public float _originalGravity;
-    public Vector3 _originalPosition;
-    public bool _gameEnding;
-    public GameSO? _gameData;
-    public List<bool>? _tutorialAcceptedMovements;
+    public CharacterBody3D _characterController { get; init; } = null!;
+    public Animator _animator { get; init; } = null!;
+    private PlayerCollider _playerCollider = null!;
+    public TrackManager _trackManager { get; init; } = null!;
+    public RunnerSettingsSO _runnerSettings { get; init; } = null!;
+    public RunnerScoringSettingsSO _runnerScoring { get; init; } = null!;
+    public float _groundedOffset { get; init; } = -0.9f;
+    public float _groundedRadius { get; init; } = 1;
+    public int _groundLayer { get; init; } = RunnerLayers.GroundMask;
+    public float _gravity { get; init; } = -10;
+    public float _jumpHeight { get; init; } = 1.2f;
+    public float _changeLaneSpeed { get; init; } = 0.4f;
+    public float _slideDuration { get; init; } = 0.5f;
+    public float _fastFallGravity { get; init; } = -30;
+    public float _safeLaneCheckDistance { get; init; } = 5;
+    public float _terminalVelocity { get; init; } = 53;
+    private List<float> _availableLanes = new();
+    private int _currentLaneIndex;
+    private int _previousLaneIndex;
+    private float _currentVerticalVelocity;
+    private bool _isMoving;
+    private bool _isGrounded = true;
+    private bool _isJumping;
+    private bool _isSliding;
+    private Tween? _changingLaneTween;
+    private bool _waitingEndBump;
+    private bool _requestedJump;
+    private float _startY;
+    private float _startX;
+    /// <summary>The ground point under the player (its last one while airborne); the camera follows its height.</summary>
+    public Vector3 lowestPoint { get; private set; }
+    private Vector3 previousLowestPoint;
+    private float _originalJumpHeight;
+    // Gravity and jump height in force: the configured ones, or a bumper's until it lands.
+    private float _currentGravity;
+    private float _currentJumpHeight;
+    private float _originalGravity;
+    private Vector3 _originalPosition;
+    private bool _gameEnding;
+    private GameSO? _gameData;
+    private List<bool>? _tutorialAcceptedMovements;
 
     /// <summary>How far above the feet the lane check rays run, so they meet obstacles standing on the ground.</summary>
     public const float LaneCheckLift = 0.5f;
@@ -75,6 +79,12 @@ public sealed class PlayerController : Component
     public float VerticalVelocity => _currentVerticalVelocity;
     /// <summary>The lane the character is in or moving to.</summary>
     public int CurrentLaneIndex => _currentLaneIndex;
+    /// <summary>The jump height in force: the configured one, or a bumper's until the player lands.</summary>
+    public float JumpHeight => _currentJumpHeight;
+    /// <summary>True from a jump's request until it leaves the ground.</summary>
+    public bool JumpRequested => _requestedJump;
+    /// <summary>The moves the tutorial accepts now (up, down, left, right), or null when every move is.</summary>
+    public IReadOnlyList<bool>? TutorialAcceptedMovements => _tutorialAcceptedMovements;
     /// <summary>True from the start of a run until the character moves (the wait before the speed ramp).</summary>
     public bool IsRunStarting => _starting;
     /// <summary>True while the character is being put back on the track after a fall.</summary>
@@ -82,12 +92,15 @@ public sealed class PlayerController : Component
     /// <summary>True once the match has ended for the character.</summary>
     public bool GameEnding => _gameEnding;
 
+    /// <summary>Gives the player its hitbox, which lowers while it slides; the hitbox is made after the player because it points back at it.</summary>
+    public void AttachHitbox(PlayerCollider hitbox) => _playerCollider = hitbox;
+
     /// <inheritdoc/>
     protected override void Awake()
     {
         _originalPosition = Transform.Position;
-        _originalGravity = _gravity;
-        _originalJumpHeight = _jumpHeight;
+        _originalGravity = _currentGravity = _gravity;
+        _originalJumpHeight = _currentJumpHeight = _jumpHeight;
         lowestPoint = previousLowestPoint = Transform.Position;
     }
 
@@ -234,8 +247,8 @@ public sealed class PlayerController : Component
             {
                 EventManager.GetEvent<bool>(GameEvent.OnBumper).Invoke(false);
                 _waitingEndBump = false;
-                _gravity = _originalGravity;
-                _jumpHeight = _originalJumpHeight;
+                _currentGravity = _originalGravity;
+                _currentJumpHeight = _originalJumpHeight;
             }
             if (_currentVerticalVelocity < 0) _currentVerticalVelocity = -2;
             if (_requestedJump)
@@ -244,7 +257,7 @@ public sealed class PlayerController : Component
                 _animator.CrossFadeInFixedTime("Base Layer.Jump", 0.2f);
                 _isJumping = true;
                 _requestedJump = false;
-                _currentVerticalVelocity = MathF.Sqrt(_jumpHeight * -2 * _gravity);
+                _currentVerticalVelocity = MathF.Sqrt(_currentJumpHeight * -2 * _currentGravity);
             }
         }
         if (_isJumping && _currentVerticalVelocity < 0)
@@ -253,7 +266,7 @@ public sealed class PlayerController : Component
             _isJumping = false;
         }
         // A fall speed is negative: gravity adds until it reaches the terminal speed downwards.
-        if (_currentVerticalVelocity > -_terminalVelocity) _currentVerticalVelocity = MathF.Max(-_terminalVelocity, _currentVerticalVelocity + _gravity * dt);
+        if (_currentVerticalVelocity > -_terminalVelocity) _currentVerticalVelocity = MathF.Max(-_terminalVelocity, _currentVerticalVelocity + _currentGravity * dt);
 
         var p = Transform.Position;
         _isGrounded = Physics3D.CheckSphere(p - new Vector3(0, _groundedOffset, 0), _groundedRadius, _groundLayer);
@@ -411,7 +424,7 @@ public sealed class PlayerController : Component
     public void StartBumper(float jumpHeight, Vector3 bumperPosition)
     {
         if (_requestedJump) return;
-        _jumpHeight = jumpHeight;
+        _currentJumpHeight = jumpHeight;
         _requestedJump = true;
         EventManager.GetEvent<bool>(GameEvent.OnBumper).Invoke(true);
         Tweens.DelayedCall(0.1f, () => _waitingEndBump = true).SetUpdate(true).SetTarget(_timers);

@@ -18,9 +18,9 @@ public sealed class RunnerContent
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>Track settings, with the starting patterns that passed validation.</summary>
-    public RunnerSettingsSO Settings { get; } = new();
+    public RunnerSettingsSO Settings { get; private set; } = new();
     /// <summary>Points, multipliers and their durations.</summary>
-    public RunnerScoringSettingsSO Scoring { get; } = new();
+    public RunnerScoringSettingsSO Scoring { get; private set; } = new();
     /// <summary>Seconds an energy bonus adds.</summary>
     public float EnergyRecovered { get; private set; } = 10;
     /// <summary>The pattern that opens the tutorial's track, or null.</summary>
@@ -53,7 +53,7 @@ public sealed class RunnerContent
         var raw = c.ReadPatterns(folder);
         c.BuildGraph(raw);
         if (settings is { } s) c.ApplySettings(s);
-        foreach (var p in c.Patterns.Values) p._segmentTemplate = SegmentBuilder.TemplateFor(p, c.Settings);
+        foreach (var p in c.Patterns.Values) p.PrepareSegments(c.Settings);
         if (c.Read(folder, "scoring.json") is { } sc) c.ApplyScoring(sc);
         c.CheckPlayable();
         foreach (var p in c.Problems) Log.Error("<color=red>Runner content: " + p + "</color>");
@@ -65,26 +65,33 @@ public sealed class RunnerContent
     public static RunnerContent Create(RunnerSettingsSO settings, PatternSettingsSO first, IEnumerable<PatternSettingsSO> patterns, RunnerScoringSettingsSO? scoring = null, int segmentCount = 10)
     {
         var c = new RunnerContent { FirstPattern = first, SegmentCount = segmentCount };
-        c.Settings._speed = settings._speed;
-        c.Settings._slowDownStartSpeed = settings._slowDownStartSpeed;
-        c.Settings._slowDownDuration = settings._slowDownDuration;
-        c.Settings._numberOfLanes = settings._numberOfLanes;
-        c.Settings._distanceBetweenLanes = settings._distanceBetweenLanes;
-        c.Settings._deathZonePositionY = settings._deathZonePositionY;
-        c.Settings._energyLostOnHit = settings._energyLostOnHit;
-        c.Settings._availableStartingPatterns.AddRange(settings._availableStartingPatterns);
+        c.Settings = new RunnerSettingsSO
+        {
+            _speed = settings._speed,
+            _slowDownStartSpeed = settings._slowDownStartSpeed,
+            _slowDownDuration = settings._slowDownDuration,
+            _numberOfLanes = settings._numberOfLanes,
+            _distanceBetweenLanes = settings._distanceBetweenLanes,
+            _deathZonePositionY = settings._deathZonePositionY,
+            _energyLostOnHit = settings._energyLostOnHit,
+            _availableStartingPatterns = settings._availableStartingPatterns.ToList(),
+        };
         foreach (var p in patterns.Prepend(first).Distinct())
         {
             c.Patterns[p.name] = p;
-            p._segmentTemplate = SegmentBuilder.TemplateFor(p, c.Settings);
+            p.PrepareSegments(c.Settings);
         }
         if (scoring != null)
         {
-            c.Scoring._coin.scoreToAdd = scoring.Coin.scoreToAdd;
-            c.Scoring._bumper.scoreToAdd = scoring.Bumper.scoreToAdd;
-            c.Scoring._hit.scoreToAdd = scoring.Hit.scoreToAdd;
-            c.Scoring._multiplierDuration = scoring.MultiplierDuration;
-            c.Scoring._availableMultipliers.AddRange(scoring.AvaialbleMultipliers);
+            var d = c.Scoring;
+            c.Scoring = new RunnerScoringSettingsSO
+            {
+                _coin = new(d.Coin.scoringCategory, scoring.Coin.scoreToAdd),
+                _bumper = new(d.Bumper.scoringCategory, scoring.Bumper.scoreToAdd),
+                _hit = new(d.Hit.scoringCategory, scoring.Hit.scoreToAdd),
+                _multiplierDuration = scoring.MultiplierDuration,
+                _availableMultipliers = scoring.AvaialbleMultipliers.ToList(),
+            };
         }
         return c;
     }
@@ -266,14 +273,16 @@ public sealed class RunnerContent
 
     private void ApplySettings(JsonElement s)
     {
-        var st = Settings;
-        st._speed = Float(s, "speed", st._speed);
-        st._slowDownStartSpeed = Float(s, "slowDownStartSpeed", st._slowDownStartSpeed);
-        st._slowDownDuration = Math.Max(0.01f, Float(s, "slowDownDuration", st._slowDownDuration));
-        st._numberOfLanes = Math.Clamp(Int(s, "numberOfLanes", st._numberOfLanes), 1, 9);
-        st._distanceBetweenLanes = Float(s, "distanceBetweenLanes", st._distanceBetweenLanes);
-        st._deathZonePositionY = Float(s, "deathZonePositionY", st._deathZonePositionY);
-        st._energyLostOnHit = Float(s, "energyLostOnHit", st._energyLostOnHit);
+        // Values the file leaves out keep the defaults.
+        var d = Settings;
+        var starting = new List<PatternSettingsSO>(d._availableStartingPatterns);
+        var speed = Float(s, "speed", d._speed);
+        var slowDownStartSpeed = Float(s, "slowDownStartSpeed", d._slowDownStartSpeed);
+        var slowDownDuration = Math.Max(0.01f, Float(s, "slowDownDuration", d._slowDownDuration));
+        var numberOfLanes = Math.Clamp(Int(s, "numberOfLanes", d._numberOfLanes), 1, 9);
+        var distanceBetweenLanes = Float(s, "distanceBetweenLanes", d._distanceBetweenLanes);
+        var deathZonePositionY = Float(s, "deathZonePositionY", d._deathZonePositionY);
+        var energyLostOnHit = Float(s, "energyLostOnHit", d._energyLostOnHit);
         SegmentCount = Math.Clamp(Int(s, "segmentCount", SegmentCount), 2, 40);
         CurvatureDistance = Float(s, "curvatureDistance", CurvatureDistance);
         if (s.TryGetProperty("curvature", out var cv) && cv.ValueKind == JsonValueKind.Array && cv.GetArrayLength() == 3)
@@ -281,9 +290,15 @@ public sealed class RunnerContent
         foreach (var e in Array(s, "startingPatterns"))
         {
             var name = e.GetString() ?? "";
-            if (Patterns.TryGetValue(name, out var p)) st._availableStartingPatterns.Add(p);
+            if (Patterns.TryGetValue(name, out var p)) starting.Add(p);
             else Problems.Add($"{Where("settings.json")}: starting pattern '{name}' is not in the graph; left out");
         }
+        Settings = new RunnerSettingsSO
+        {
+            _speed = speed, _slowDownStartSpeed = slowDownStartSpeed, _slowDownDuration = slowDownDuration,
+            _numberOfLanes = numberOfLanes, _distanceBetweenLanes = distanceBetweenLanes,
+            _deathZonePositionY = deathZonePositionY, _energyLostOnHit = energyLostOnHit, _availableStartingPatterns = starting,
+        };
         var tutorialStart = Str(s, "tutorialStart", "");
         if (tutorialStart.Length > 0)
         {
@@ -302,23 +317,31 @@ public sealed class RunnerContent
 
     private void ApplyScoring(JsonElement s)
     {
-        var sc = Scoring;
-        sc._coin.scoreToAdd = Int(s, "coin", sc._coin.scoreToAdd);
-        sc._bumper.scoreToAdd = Int(s, "bumper", sc._bumper.scoreToAdd);
-        sc._hit.scoreToAdd = Int(s, "hit", sc._hit.scoreToAdd);
+        // Values the file leaves out keep the defaults.
+        var d = Scoring;
+        var coin = Int(s, "coin", d._coin.scoreToAdd);
+        var bumper = Int(s, "bumper", d._bumper.scoreToAdd);
+        var hit = Int(s, "hit", d._hit.scoreToAdd);
+        var duration = d._multiplierDuration;
+        var multipliers = new List<int>(d._availableMultipliers);
         if (s.TryGetProperty("multiplierDuration", out var md) && md.ValueKind == JsonValueKind.Array && md.GetArrayLength() == 2)
         {
             var a = md[0].GetSingle();
             var b = md[1].GetSingle();
             if (a < 0 || b < a) Problems.Add($"{Where("scoring.json")}: multiplierDuration must be two rising non-negative seconds; left at 0, 0");
-            else sc._multiplierDuration = new Vector2(a, b);
+            else duration = new Vector2(a, b);
         }
         foreach (var e in Array(s, "availableMultipliers"))
         {
             var m = e.GetInt32();
             if (m < 1) Problems.Add($"{Where("scoring.json")}: multiplier {m} is below 1; left out");
-            else sc._availableMultipliers.Add(m);
+            else multipliers.Add(m);
         }
+        Scoring = new RunnerScoringSettingsSO
+        {
+            _coin = new(d._coin.scoringCategory, coin), _bumper = new(d._bumper.scoringCategory, bumper), _hit = new(d._hit.scoringCategory, hit),
+            _multiplierDuration = duration, _availableMultipliers = multipliers,
+        };
         EnergyRecovered = Float(s, "energyRecovered", EnergyRecovered);
     }
 

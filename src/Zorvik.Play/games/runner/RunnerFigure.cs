@@ -9,8 +9,8 @@ namespace Marvendal.Runner;
 /// flickers while the player is invincible. Looks only: nothing here touches the game's state.</summary>
 public sealed class RunnerFigure : Component
 {
-    public Animator _animator = null!;
-    public PlayerCollider? _collider;
+    public Animator _animator { get; init; } = null!;
+    public PlayerCollider? _collider { get; init; }
     private Transform _body = null!, _head = null!, _shoulderL = null!, _shoulderR = null!, _elbowL = null!, _elbowR = null!;
     private Transform _hipL = null!, _hipR = null!, _kneeL = null!, _kneeR = null!;
     private readonly List<MeshRenderer3D> _renderers = new();

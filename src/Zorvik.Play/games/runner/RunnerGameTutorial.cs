@@ -35,13 +35,13 @@ public sealed class RunnerGameTutorial : GameTutorial
     };
 
     /// <summary>The runner's character.</summary>
-    public PlayerController _playerController = null!;
+    public PlayerController _playerController { get; init; } = null!;
     /// <summary>The track, whose trigger zones the steps wait for.</summary>
-    public TrackManager _trackManager = null!;
+    public TrackManager _trackManager { get; init; } = null!;
     /// <summary>The swipe reader.</summary>
-    public InputReader _inputReader = null!;
+    public InputReader _inputReader { get; init; } = null!;
     /// <summary>The follow camera, which a match starts on OnStartGame and the tutorial's run starts itself.</summary>
-    public CameraManager? _cameraManager;
+    public CameraManager? _cameraManager { get; init; }
 
     private bool[]? _preset;
     private Tween? _timeTween;
@@ -149,7 +149,7 @@ public sealed class RunnerGameTutorial : GameTutorial
         var p = _playerController;
         if (p.GameEnding) return false;
         if (action == WaitForAction.Swipe)
-            return _inputReader.IsReading && (p._tutorialAcceptedMovements == null || p._tutorialAcceptedMovements.Any(m => m));
+            return _inputReader.IsReading && (p.TutorialAcceptedMovements == null || p.TutorialAcceptedMovements.Any(m => m));
         // A zone can still be reached while the run goes on (or is about to start, or the player is being put back)
         // and a zone of that action lies ahead.
         if (!_timeRunning || !(p.IsMoving || p.IsRunStarting || p.IsRecovering)) return false;

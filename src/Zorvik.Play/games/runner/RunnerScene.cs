@@ -80,7 +80,7 @@ public static class RunnerScene
             DetectsContacts = true, ContactMask = RunnerLayers.PlayerContacts,
         });
         var collider = hitbox.AddComponent(new PlayerCollider { _player = controller, _collider = shape });
-        controller._playerCollider = collider;
+        controller.AttachHitbox(collider);
         var figure = new SceneObject("Figure");
         figure.Transform.SetParent(player.Transform);
         figure.AddComponent(new RunnerFigure { _animator = animator, _collider = collider });

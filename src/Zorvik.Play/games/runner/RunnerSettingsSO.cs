@@ -6,14 +6,14 @@ namespace Marvendal.Runner;
 /// patterns that may open a track.</summary>
 public sealed class RunnerSettingsSO : SerializableConfigAsset
 {
-    public float _speed = 15;
-    public float _slowDownStartSpeed = -5;
-    public float _slowDownDuration = 2;
-    public int _numberOfLanes = 3;
-    public float _distanceBetweenLanes = 2.23f;
-    public float _deathZonePositionY = -2;
-    public float _energyLostOnHit = 20;
-    public List<PatternSettingsSO> _availableStartingPatterns = new();
+    public float _speed { get; init; } = 15;
+    public float _slowDownStartSpeed { get; init; } = -5;
+    public float _slowDownDuration { get; init; } = 2;
+    public int _numberOfLanes { get; init; } = 3;
+    public float _distanceBetweenLanes { get; init; } = 2.23f;
+    public float _deathZonePositionY { get; init; } = -2;
+    public float _energyLostOnHit { get; init; } = 20;
+    public List<PatternSettingsSO> _availableStartingPatterns { get; init; } = new();
 
     /// <summary>Running speed (world units per second).</summary>
     public float Speed => _speed;

@@ -8,9 +8,9 @@ namespace Marvendal.Runner;
 public sealed class Sparkle : Component
 {
     /// <summary>Seconds the burst lasts.</summary>
-    public float _lifetime = 0.45f;
+    public float _lifetime { get; init; } = 0.45f;
     /// <summary>Speed of the pieces.</summary>
-    public float _speed = 3.5f;
+    public float _speed { get; init; } = 3.5f;
     private readonly List<(Transform Piece, Vector3 Velocity)> _pieces = new();
     private float _age;
     private static Mesh? _piece;

@@ -13,25 +13,25 @@ public sealed class TrackManager : Component
     /// <summary>How far past a segment's last way-point the player must be before it is removed.</summary>
     public const float SegmentRemovalDistance = 10;
 
-    public Transform _player = null!;
-    public RunnerSettingsSO _runnerSettings = null!;
-    public PatternSettingsSO? _forceFirstPattern;
-    public int _segmentCount = 10;
-    public Transform _segmentContainer = null!;
-    public bool _showLanes = true;
-    public Color _laneColor = new(0, 255, 0);
-    public float _lanePreviewSize = 1;
-    public bool _showDeathZone = true;
-    public Color _deathZoneColor = new(255, 0, 0);
-    public PatternSettingsSO? _tutorialStart;
-    public Vector3 _offScreenSpawnPos = new(-100, -100, -100);
-    public bool _isMoving = true;
-    public List<float> _lanes = new();
-    public List<TrackSegment> _segments = new();
-    public List<TrackSegment> _pastSegments = new();
-    public PatternSettingsSO? _previousPattern;
-    public float _currentSpeed;
-    public int _spawnedSegments;
+    public Transform _player { get; init; } = null!;
+    public RunnerSettingsSO _runnerSettings { get; init; } = null!;
+    public PatternSettingsSO? _forceFirstPattern { get; init; }
+    public int _segmentCount { get; init; } = 10;
+    public Transform _segmentContainer { get; init; } = null!;
+    public bool _showLanes { get; init; } = true;
+    public Color _laneColor { get; init; } = new(0, 255, 0);
+    public float _lanePreviewSize { get; init; } = 1;
+    public bool _showDeathZone { get; init; } = true;
+    public Color _deathZoneColor { get; init; } = new(255, 0, 0);
+    public PatternSettingsSO? _tutorialStart { get; init; }
+    public Vector3 _offScreenSpawnPos { get; init; } = new(-100, -100, -100);
+    private bool _isMoving = true;
+    private List<float> _lanes = new();
+    private List<TrackSegment> _segments = new();
+    private List<TrackSegment> _pastSegments = new();
+    private PatternSettingsSO? _previousPattern;
+    private float _currentSpeed;
+    private int _spawnedSegments;
 
     private Tween? _ramp;
     private bool _built;
@@ -111,7 +111,7 @@ public sealed class TrackManager : Component
     {
         var pattern = ChoosePattern();
         _previousPattern = pattern;
-        var o = pattern._segmentTemplate.Instantiate(_segmentContainer);
+        var o = pattern.SegmentTemplate.Instantiate(_segmentContainer);
         o.Transform.Position = _offScreenSpawnPos;
         o.Transform.Rotation = Quaternion.Identity;
         var segment = o.GetComponent<TrackSegment>() ?? throw new InvalidOperationException($"Pattern '{pattern.name}' builds no TrackSegment.");

@@ -7,12 +7,12 @@ namespace Marvendal.Runner;
 /// is where it joins its predecessor, the last where its successor joins.</summary>
 public sealed class TrackSegment : Component
 {
-    public Transform _entriesContainer = null!;
-    public float _worldLength;
+    public Transform _entriesContainer { get; init; } = null!;
+    private float _worldLength;
     /// <summary>Level-editing preview only.</summary>
-    public bool ShowTracks;
+    public bool ShowTracks { get; init; }
     /// <summary>The pattern the segment was built from.</summary>
-    public PatternSettingsSO? Pattern;
+    public PatternSettingsSO? Pattern { get; init; }
 
     /// <summary>Length of the centre line.</summary>
     public float WorldLength => _worldLength;
