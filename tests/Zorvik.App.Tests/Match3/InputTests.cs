@@ -13,7 +13,7 @@ public class InputTests
     private static Match3Fixture Started(string[]? rows = null)
     {
         var f = new Match3Fixture();
-        f.Manager._forceBoard = BoardKit.Layout(rows ?? Rows, 5, BoardKit.Line, BoardKit.Colour);
+        f.Manager.UseBoard(BoardKit.Layout(rows ?? Rows, 5, BoardKit.Line, BoardKit.Colour));
         f.Start(1);
         return f;
     }
@@ -119,13 +119,13 @@ public class InputTests
         f.Input.TutorialActivateInputs(accepted);
         f.Input.ToggleInputs(false);
         f.Input.ToggleInputs(true);
-        Assert.Same(accepted, f.Input._tutorialAcceptedCells);
+        Assert.Same(accepted, f.Input.TutorialAcceptedCells);
         Release(f, new CellPos(1, 1), new Vector2(0, 0.8f));
         Assert.Equal(SwapState.None, f.Board.SwapState);
         f.Input.ToggleTap(false);
-        Assert.False(f.Input._tutorialCanTap);
+        Assert.False(f.Input.TutorialCanTap);
         f.Input.ToggleTap(true);
-        Assert.True(f.Input._tutorialCanTap);
+        Assert.True(f.Input.TutorialCanTap);
         Release(f, new CellPos(1, 1), new Vector2(0.8f, 0));
         Assert.NotEqual(SwapState.None, f.Board.SwapState);
         f.Match.Session.SetTutorialState(false);

@@ -32,11 +32,11 @@ public sealed class BoardView : Renderer2D
     private const float ShakeSeconds = 0.14f;
     private const float ShakePixels = 7f;
 
-    public Match3Manager _manager = null!;
+    public Match3Manager _manager { get; init; } = null!;
     public InputReader? _input;
     /// <summary>"Combo x{0}" in the selected language.</summary>
-    public string _comboFormat = "Combo x{0}";
-    public string _noContentText = "No boards to play";
+    public string _comboFormat { get; init; } = "Combo x{0}";
+    public string _noContentText { get; init; } = "No boards to play";
 
     private readonly List<Particle> _particles = new();
     private readonly List<Flash> _flashes = new();
