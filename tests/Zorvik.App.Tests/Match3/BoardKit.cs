@@ -86,7 +86,7 @@ internal static class BoardKit
     /// <summary>The board as rows: the kind of each resting gem, '-' for an empty cell, ' ' for a hole; bonuses as L and C.</summary>
     public static string[] Dump(Match3Board b)
     {
-        var bx = b._bounds;
+        var bx = b.Bounds;
         var rows = new List<string>();
         for (var y = bx.YMax; y >= bx.YMin; y--)
         {

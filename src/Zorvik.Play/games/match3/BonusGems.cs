@@ -117,7 +117,7 @@ public sealed class ColorClear : BonusGem
         _used = true;
         var k = swappedGem?.GemType ?? -999;
         if (k >= 0) DeleteSpecificType(k);
-        else if (k == GemType && !Board._processingBoardClear)
+        else if (k == GemType && !Board.ProcessingBoardClear)
         {
             Board.BeginBoardClear();
             DeleteBoard();

@@ -114,7 +114,7 @@ public sealed class InputReader : Component
 
     protected override void Update()
     {
-        if (!_actionsEnabled || !Board._boardInitialized) return;
+        if (!_actionsEnabled || !Board.BoardInitialized) return;
         // The cursor starts in the middle of a new board.
         if (!_cursorPlaced || !Board.CellData.ContainsKey(Cursor))
         {
@@ -218,7 +218,7 @@ public sealed class InputReader : Component
     // Moves to the next cell along the direction, jumping over holes, staying on the board.
     private void MoveCursor(CellPos dir)
     {
-        var b = Board._bounds;
+        var b = Board.Bounds;
         for (var p = Cursor + dir; p.X >= b.XMin && p.X <= b.XMax && p.Y >= b.YMin && p.Y <= b.YMax; p += dir)
             if (Board.CellData.ContainsKey(p)) { Cursor = p; return; }
     }

@@ -191,7 +191,7 @@ public sealed class Match3GameTutorial : GameTutorial
     {
         if (Board.HasEnded) return false;
         if (_pending.Count > 0) return true;
-        if (!Board._boardInitialized) return false;
+        if (!Board.BoardInitialized) return false;
         if (!Board.IsSettled) return true;
         var accepted = _inputReader.TutorialAcceptedCells;
         return action switch

@@ -58,12 +58,12 @@ public sealed class Match3Manager : Component, IBoardListener
     {
         _gameData = gameData;
         _match3ScoringSettings.Initialize();
-        if (Board._boardInitialized || Board.CellData.Count > 0) Board.ResetGame();
+        if (Board.BoardInitialized || Board.CellData.Count > 0) Board.ResetGame();
         NoContent = _forceBoard == null && _match3Settings.BoardsAvailable.Count == 0;
         if (!NoContent)
         {
             Board.Initialize(_forceBoard);
-            _cameraManager.Initialize(Board._bounds);
+            _cameraManager.Initialize(Board.Bounds);
         }
         if (gameData != null) EventManager.GetEvent<GameSO>(GameEvent.OnStartTimer).Invoke(gameData);
     }
