@@ -38,7 +38,7 @@ public sealed class LineClear : BonusGem
 {
     public enum LineBonusDirection { None = 0, Horizontal = 1, Vertical = 2 }
 
-    public LineBonusDirection _forceDirection = LineBonusDirection.None;
+    private LineBonusDirection _forceDirection = LineBonusDirection.None;
 
     public LineClear(GemTemplate template) : base(template) { }
 
@@ -185,7 +185,7 @@ public sealed class LineAction : IBoardBonusAction
     private CellPos _currentCell;
     private readonly CellPos _direction;
     private readonly BoardEffect _lineVFX;
-    public float waitBetweenGems = 0.07f;
+    public float waitBetweenGems { get; init; } = 0.07f;
     private float elapsedTime;
 
     public LineAction(Match3Board board, CellPos start, CellPos direction, BoardEffect lineVFX)
@@ -214,9 +214,10 @@ public sealed class LineAction : IBoardBonusAction
         {
             if (g.Usable)
             {
+                // A line clearer hit by a wave fires across it.
                 if (g is LineClear lc)
-                    lc._forceDirection = _direction.X == 0 ? LineClear.LineBonusDirection.Horizontal : LineClear.LineBonusDirection.Vertical;
-                g.Use(null, false);
+                    lc.UseLine(null, false, _direction.X == 0 ? LineClear.LineBonusDirection.Horizontal : LineClear.LineBonusDirection.Vertical);
+                else g.Use(null, false);
             }
             else if (!g.Damage(1)) _board.DestroyGem(_currentCell, false);
             _board.PlayEffect(_lineVFX, g.Position);
