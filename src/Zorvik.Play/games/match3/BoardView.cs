@@ -33,7 +33,7 @@ public sealed class BoardView : Renderer2D
     private const float ShakePixels = 7f;
 
     public Match3Manager _manager { get; init; } = null!;
-    public InputReader? _input;
+    public InputReader? _input { get; init; }
     /// <summary>"Combo x{0}" in the selected language.</summary>
     public string _comboFormat { get; init; } = "Combo x{0}";
     public string _noContentText { get; init; } = "No boards to play";

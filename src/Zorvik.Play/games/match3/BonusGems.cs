@@ -66,9 +66,8 @@ public sealed class LineClear : BonusGem
             var v = GetDirectionLength(cellPosition, CellPos.Up);
             if (h == v)
             {
-                var d = Board.NextDirection == LineBonusDirection.Horizontal ? CellPos.Right : CellPos.Up;
+                var d = Board.TakeNextDirection() == LineBonusDirection.Horizontal ? CellPos.Right : CellPos.Up;
                 CreateLineAction(d, false);
-                Board.NextDirection = Board.NextDirection == LineBonusDirection.Horizontal ? LineBonusDirection.Vertical : LineBonusDirection.Horizontal;
                 return;
             }
             dir = v < h ? CellPos.Right : CellPos.Up;

@@ -34,7 +34,7 @@ public sealed class Match3Board
     private float _currentComboMult = 1f;
     private int _currentCombo;
     /// <summary>Direction a tapped line clearer takes when its row and column are equally long; flips each time.</summary>
-    public LineClear.LineBonusDirection NextDirection = LineClear.LineBonusDirection.Horizontal;
+    private LineClear.LineBonusDirection _nextDirection = LineClear.LineBonusDirection.Horizontal;
     /// <summary>True for 0.1 s after two colour clearers started a board clear.</summary>
     private bool _processingBoardClear;
     private float _boardClearTimer;
@@ -63,6 +63,16 @@ public sealed class Match3Board
     public int CurrentCombo => _currentCombo;
     public List<GemTemplate> GemsAvailable => _gemsAvailable;
     public bool IsLocked => _boardLocked > 0;
+    /// <summary>Direction a tapped line clearer takes when its row and column are equally long.</summary>
+    public LineClear.LineBonusDirection NextDirection => _nextDirection;
+
+    /// <summary>The direction for a tapped line clearer whose row and column are equally long; the next one takes the other.</summary>
+    public LineClear.LineBonusDirection TakeNextDirection()
+    {
+        var d = _nextDirection;
+        _nextDirection = d == LineClear.LineBonusDirection.Horizontal ? LineClear.LineBonusDirection.Vertical : LineClear.LineBonusDirection.Horizontal;
+        return d;
+    }
     /// <summary>How many holds lock the board (0 when free).</summary>
     public int BoardLocked => _boardLocked;
     /// <summary>True once a board has been built and filled.</summary>
@@ -207,7 +217,7 @@ public sealed class Match3Board
         _currentCombo = 0;
         _boardLocked = 0;
         _processingBoardClear = false;
-        NextDirection = LineClear.LineBonusDirection.Horizontal;
+        _nextDirection = LineClear.LineBonusDirection.Horizontal;
         Spawners = new List<CellPos>();
         SpawnersForceGeneration = new Dictionary<CellPos, List<GemTemplate>?>();
         CellData.Clear();
