@@ -18,7 +18,10 @@ public sealed class Card
     private static int _sortStamp;
 
     /// <summary>A card drag is in progress somewhere.</summary>
-    public static bool CardAlreadyDragged;
+    public static bool CardAlreadyDragged { get; private set; }
+
+    /// <summary>No drag is in progress any more (a reset of the table).</summary>
+    public static void ForgetDrag() => CardAlreadyDragged = false;
 
     /// <summary>World units per second while dragged.</summary>
     public float _movementSpeed { get; init; } = 50f;
@@ -61,8 +64,12 @@ public sealed class Card
     /// <summary>Position relative to the pointer while dragged.</summary>
     public Vector2 DragOffset => _offset;
 
-    /// <summary>Starts a drag of the cards from this one down (this one first).</summary>
-    public void BeginDrag(List<Card> cards) => _draggedCards = cards;
+    /// <summary>Starts a drag of the cards from this one down (this one first); no other drag can start until it ends.</summary>
+    public void BeginDrag(List<Card> cards)
+    {
+        CardAlreadyDragged = true;
+        _draggedCards = cards;
+    }
 
     /// <summary>Lifts the card for a drag: it remembers its place and draw order and follows the pointer at an offset.</summary>
     public void PickUp(Vector2 offset)
@@ -84,7 +91,11 @@ public sealed class Card
     }
 
     /// <summary>Ends the drag led by this card.</summary>
-    public void EndDrag() => _draggedCards = null;
+    public void EndDrag()
+    {
+        _draggedCards = null;
+        CardAlreadyDragged = false;
+    }
 
     /// <summary>Forgets the last click, so that the next one is not a double click.</summary>
     public void ForgetClick() => _lastClick = float.NegativeInfinity;

@@ -110,7 +110,6 @@ public sealed class SolitaireInput : Component
         if (!card.IsMoveable || !_manager.IsReady || _manager.IsWinning || Card.CardAlreadyDragged || _manager.IsBusy) return;
         var cards = card.CurrentPile!.GetCardsBelow(card);
         if (cards == null) return;
-        Card.CardAlreadyDragged = true;
         card.BeginDrag(cards);
         for (var i = 0; i < cards.Count; i++)
         {
@@ -165,7 +164,6 @@ public sealed class SolitaireInput : Component
         var card = _dragged;
         _dragged = null;
         if (card?.DraggedCards == null || card.DraggedCards.Count == 0) return;
-        Card.CardAlreadyDragged = false;
         foreach (var c in card.DraggedCards)
         {
             _manager.Visual(c)?.EndDrag();

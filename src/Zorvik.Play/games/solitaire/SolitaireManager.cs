@@ -114,7 +114,7 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
     }
 
     private void CreateDeck(bool tutorial)
@@ -238,7 +238,7 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
         InMatch = false;
         _rules.EndGame();
         StopRoutine(_deal);
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
     }
 
     /// <summary>Back to a fresh deck before a new deal (after the tutorial): every card destroyed and created again,

@@ -455,7 +455,7 @@ public sealed class SolitaireRules
     /// the deck created again, drawing on, not ready.</summary>
     public void ResetGame(IReadOnlyList<DeckTuple>? forcedDeck = null)
     {
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
         CanDraw = true;
         IsReady = false;
         IsWinning = false;
