@@ -15,15 +15,15 @@ public sealed class Match3Board
     public readonly Dictionary<CellPos, BoardCell> CellData = new();
     /// <summary>Cell positions in registration order (the order of the colour clearer's targets).</summary>
     public readonly List<CellPos> CellOrder = new();
-    public SwapState SwapState;
+    public SwapState SwapState { get; private set; }
     private readonly List<CellPos> _fallingGems = new();
     private readonly List<CellPos> _newFallingGems = new();
     private readonly List<Match> _matchsToProcess = new();
     private readonly List<CellPos> _cellsToMatchCheck = new();
     private readonly List<CellPos> _emptyCells = new();
     private readonly List<IBoardBonusAction> _boardBonusActions = new();
-    public List<CellPos> Spawners = new();
-    public Dictionary<CellPos, List<GemTemplate>?> SpawnersForceGeneration = new();
+    public List<CellPos> Spawners { get; private set; } = new();
+    public Dictionary<CellPos, List<GemTemplate>?> SpawnersForceGeneration { get; private set; } = new();
     private readonly Dictionary<int, GemTemplate> _gemLookup = new();
     private List<GemTemplate> _gemsAvailable = new();
     private List<GemTemplate> _bonusAvailable = new();

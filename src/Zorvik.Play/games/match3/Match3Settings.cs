@@ -5,7 +5,7 @@ namespace Marvendal.Match3;
 /// <summary>A curve through authored points, evaluated by linear interpolation and held flat outside them.</summary>
 public sealed class FallCurve
 {
-    public List<(float Time, float Value)> Points = new();
+    public List<(float Time, float Value)> Points { get; init; } = new();
 
     public float Evaluate(float t)
     {
@@ -26,9 +26,9 @@ public sealed class FallCurve
 public sealed class BoardLayout
 {
     /// <summary>Cells in the order they register, each with its preset gem or null.</summary>
-    public List<(CellPos Cell, GemTemplate? Preset)> Cells = new();
+    public List<(CellPos Cell, GemTemplate? Preset)> Cells { get; init; } = new();
     /// <summary>Spawners in the order they register, each with its forced list.</summary>
-    public List<(CellPos Cell, List<GemTemplate> Forced)> Spawners = new();
+    public List<(CellPos Cell, List<GemTemplate> Forced)> Spawners { get; init; } = new();
 }
 
 /// <summary>One board: its layout and the gem and bonus kinds that appear on it.</summary>
