@@ -71,7 +71,7 @@ public static class Match3Bench
         for (var i = -WarmUpBoards; i < Boards; i++)
         {
             // A fresh full board for every sample, seeded by its number (not timed).
-            if (board._boardInitialized || board.CellData.Count > 0) board.ResetGame();
+            if (board.BoardInitialized || board.CellData.Count > 0) board.ResetGame();
             PlatformRandom.InitState(2000 + i);
             board.Initialize();
             var swap = FindSwap(board);
@@ -142,7 +142,7 @@ public static class Match3Bench
         SceneManager.LoadSceneAsync("Bench_Persistent", 100);
         host.Step(2);
         EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(GameCatalog.Match3, false);
-        host.RunUntil(() => Match3Manager.Instance is { Board._boardInitialized: true }, 1200);
+        host.RunUntil(() => Match3Manager.Instance is { Board.BoardInitialized: true }, 1200);
         var manager = Match3Manager.Instance!;
         var board = manager.Board;
         var input = manager.GetComponent<InputReader>()!;

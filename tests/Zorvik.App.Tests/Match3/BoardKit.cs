@@ -46,21 +46,19 @@ internal static class BoardKit
 
     public static Match3ScoringSettingsSO Scoring()
     {
-        var s = new Match3ScoringSettingsSO();
-        s._match3.scoreToAdd = 10;
-        s._match4Bonus.scoreToAdd = 30;
-        s._match5Bonus.scoreToAdd = 40;
-        s._wrongSwap.scoreToAdd = -5;
-        s._combos.Add(new ComboStep { combo = (1, 2), mult = 1f });
-        s._combos.Add(new ComboStep { combo = (3, 5), mult = 1.5f });
-        return s;
+        return new Match3ScoringSettingsSO
+        {
+            _match3 = new(Match3ScoringCategories.Match3, 10),
+            _match4Bonus = new(Match3ScoringCategories.Bonus, 30),
+            _match5Bonus = new(Match3ScoringCategories.Bonus, 40),
+            _wrongSwap = new(Match3ScoringCategories.Swap, -5),
+            _combos = { new ComboStep { combo = (1, 2), mult = 1f }, new ComboStep { combo = (3, 5), mult = 1.5f } },
+        };
     }
 
     public static BoardSettingsSO Layout(string[] rows, int kinds = 5, params GemTemplate[] bonuses)
     {
-        var b = new BoardSettingsSO { _name = "test" };
-        b._gemsAvailable.AddRange(Plain.Take(kinds));
-        b._bonusAvailable.AddRange(bonuses);
+        var b = new BoardSettingsSO { _name = "test", _gemsAvailable = Plain.Take(kinds).ToList(), _bonusAvailable = bonuses.ToList() };
         var problems = new List<string>();
         Match3Content.Layout(b, rows.Select(r => r.Replace('L', '#').Replace('C', '#')).ToArray(), null, problems);
         return b;
@@ -88,7 +86,7 @@ internal static class BoardKit
     /// <summary>The board as rows: the kind of each resting gem, '-' for an empty cell, ' ' for a hole; bonuses as L and C.</summary>
     public static string[] Dump(Match3Board b)
     {
-        var bx = b._bounds;
+        var bx = b.Bounds;
         var rows = new List<string>();
         for (var y = bx.YMax; y >= bx.YMin; y--)
         {

@@ -79,8 +79,8 @@ public class GenerationTests
         board.Range = (min, max) =>
         {
             // The cell being generated is the first one of the bottom-up scan still empty.
-            for (var y = board._bounds.YMin; y <= board._bounds.YMax; y++)
-                for (var x = board._bounds.XMin; x <= board._bounds.XMax; x++)
+            for (var y = board.Bounds.YMin; y <= board.Bounds.YMax; y++)
+                for (var x = board.Bounds.XMin; x <= board.Bounds.XMax; x++)
                 {
                     var p = new CellPos(x, y);
                     if (board.CellData.TryGetValue(p, out var c) && c.ContainingGem == null) { order.Add(p); return PlatformRandom.Range(min, max); }
@@ -112,7 +112,7 @@ public class GenerationTests
     public void BoundsSpanEveryCellHolesIncluded()
     {
         var (board, _) = Make(new[] { ".SS.", ".##.", "#..#", "####" });
-        Assert.Equal(new CellBounds(0, 0, 3, 2), board._bounds);
+        Assert.Equal(new CellBounds(0, 0, 3, 2), board.Bounds);
         Assert.Equal(8, board.CellData.Count);
     }
 
@@ -124,7 +124,7 @@ public class GenerationTests
         board.ResetGame();
         Assert.Empty(board.CellData);
         Assert.Empty(board.Spawners);
-        Assert.Equal(0, board._boardLocked);
+        Assert.Equal(0, board.BoardLocked);
         Assert.Equal(1f, board.CurrentComboMult);
         Assert.Empty(board.LiveGems);
         board.Initialize(Layout(new[] { "SS", "##" }, 3));

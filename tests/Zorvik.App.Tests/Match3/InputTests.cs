@@ -13,7 +13,7 @@ public class InputTests
     private static Match3Fixture Started(string[]? rows = null)
     {
         var f = new Match3Fixture();
-        f.Manager._forceBoard = BoardKit.Layout(rows ?? Rows, 5, BoardKit.Line, BoardKit.Colour);
+        f.Manager.UseBoard(BoardKit.Layout(rows ?? Rows, 5, BoardKit.Line, BoardKit.Colour));
         f.Start(1);
         return f;
     }
@@ -55,7 +55,7 @@ public class InputTests
         Release(f, new CellPos(1, 1), new Vector2(dx, dy));
         if (ex == -9) { Assert.Equal(SwapState.None, f.Board.SwapState); return; }
         Assert.NotEqual(SwapState.None, f.Board.SwapState);
-        Assert.Equal((new CellPos(1, 1), new CellPos(ex, ey)), f.Board._swappingCells);
+        Assert.Equal((new CellPos(1, 1), new CellPos(ex, ey)), f.Board.SwappingCells);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class InputTests
         f.Host.InputScript.Drag(a, a + new Vector2(200, 0), 1).Drag(b, b + new Vector2(0, -200), 1);
         f.Host.Step(6);
         Assert.Equal(SwapState.Processed, f.Board.SwapState);
-        Assert.Equal((new CellPos(1, 1), new CellPos(2, 1)), f.Board._swappingCells);
+        Assert.Equal((new CellPos(1, 1), new CellPos(2, 1)), f.Board.SwappingCells);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class InputTests
         Assert.Equal(new CellPos(1, 1), f.Input.Cursor);
         f.Host.InputScript.Key(Key.Enter).Key(Key.Up);
         f.Host.Step(3);
-        Assert.Equal((new CellPos(1, 1), new CellPos(1, 2)), f.Board._swappingCells);
+        Assert.Equal((new CellPos(1, 1), new CellPos(1, 2)), f.Board.SwappingCells);
         Assert.Equal(SwapState.Processed, f.Board.SwapState);
     }
 
@@ -119,13 +119,13 @@ public class InputTests
         f.Input.TutorialActivateInputs(accepted);
         f.Input.ToggleInputs(false);
         f.Input.ToggleInputs(true);
-        Assert.Same(accepted, f.Input._tutorialAcceptedCells);
+        Assert.Same(accepted, f.Input.TutorialAcceptedCells);
         Release(f, new CellPos(1, 1), new Vector2(0, 0.8f));
         Assert.Equal(SwapState.None, f.Board.SwapState);
         f.Input.ToggleTap(false);
-        Assert.False(f.Input._tutorialCanTap);
+        Assert.False(f.Input.TutorialCanTap);
         f.Input.ToggleTap(true);
-        Assert.True(f.Input._tutorialCanTap);
+        Assert.True(f.Input.TutorialCanTap);
         Release(f, new CellPos(1, 1), new Vector2(0.8f, 0));
         Assert.NotEqual(SwapState.None, f.Board.SwapState);
         f.Match.Session.SetTutorialState(false);

@@ -30,7 +30,7 @@ internal sealed class Match3Fixture : IDisposable
     {
         PlatformRandom.InitState(seed);
         Match.SceneReady();
-        Assert.True(Host.RunUntil(() => Board._boardInitialized, 600));
+        Assert.True(Host.RunUntil(() => Board.BoardInitialized, 600));
         Host.Step();
     }
 

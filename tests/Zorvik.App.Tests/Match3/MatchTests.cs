@@ -36,8 +36,8 @@ public class MatchTests
         var (board, listener) = Make(WithSpawners(rows));
         var found = board.CheckForMatch(start, true);
         Assert.Equal(taken.Length > 0, found);
-        if (!found) { Assert.Empty(board._matchsToProcess); return; }
-        var m = Assert.Single(board._matchsToProcess);
+        if (!found) { Assert.Empty(board.MatchsToProcess); return; }
+        var m = Assert.Single(board.MatchsToProcess);
         Assert.Equal(taken.OrderBy(c => (c.X, c.Y)), m.MatchingGem.OrderBy(c => (c.X, c.Y)));
         Assert.Equal(bonus, m.SpawnedBonus?.Name);
         Assert.Equal(points == 0 ? Array.Empty<int>() : new[] { points }, listener.Of(Match3ScoringCategories.Match3));
@@ -50,7 +50,7 @@ public class MatchTests
     {
         var (board, _) = Make(WithSpawners(new[] { "134", "143", "111" }));
         Assert.True(board.CheckForMatch(P(0, 2), true));
-        var m = Assert.Single(board._matchsToProcess);
+        var m = Assert.Single(board.MatchsToProcess);
         Assert.Contains(m.OriginPoint, new[] { P(0, 0), P(1, 0), P(2, 0) });
     }
 
@@ -64,7 +64,7 @@ public class MatchTests
             var (board, _) = Make(WithSpawners(new[] { "34343", "11112" }), seed, bonuses: new[] { Line, Line2 });
             board.Range = (a, b) => { draws.Add(b); return PlatformRandom.Range(a, b); };
             Assert.True(board.CheckForMatch(P(1, 0), true));
-            seen.Add(board._matchsToProcess[0].SpawnedBonus!.Name);
+            seen.Add(board.MatchsToProcess[0].SpawnedBonus!.Name);
         }
         Assert.All(draws, d => Assert.Equal(2, d));
         Assert.Equal(new HashSet<string> { "line", "line2" }, seen);
@@ -76,7 +76,7 @@ public class MatchTests
         var (board, listener) = Make(WithSpawners(new[] { "34343", "11123" }));
         board.CellData[P(1, 0)].Locked = true;
         Assert.True(board.CheckForMatch(P(0, 0), true));
-        Assert.Equal(new[] { P(0, 0), P(2, 0) }, board._matchsToProcess[0].MatchingGem.OrderBy(c => c.X));
+        Assert.Equal(new[] { P(0, 0), P(2, 0) }, board.MatchsToProcess[0].MatchingGem.OrderBy(c => c.X));
         Assert.Equal(new[] { 30 }, listener.Of(Match3ScoringCategories.Match3));
     }
 
@@ -96,7 +96,7 @@ public class MatchTests
     {
         var (board, listener) = Make(WithSpawners(new[] { "34343", "11123" }));
         Assert.True(board.CheckForMatch(P(1, 0), false));
-        Assert.Empty(board._matchsToProcess);
+        Assert.Empty(board.MatchsToProcess);
         Assert.Empty(listener.Scores);
         Assert.Equal(0, board.CurrentCombo);
     }
@@ -117,7 +117,7 @@ public class MatchTests
         var seen = new List<float>();
         foreach (var c in counts)
         {
-            board._currentCombo = c;
+            board.ContinueCombo(c);
             board.SetComboMultiplier();
             seen.Add(board.CurrentComboMult);
         }
@@ -139,7 +139,7 @@ public class MatchTests
         var (board, listener) = Make(WithSpawners(new[] { "343" }));
         board.DestroyGem(P(1, 0), false);
         board.DestroyGem(P(1, 0), false);
-        var m = Assert.Single(board._matchsToProcess);
+        var m = Assert.Single(board.MatchsToProcess);
         Assert.Equal(new[] { P(1, 0) }, m.MatchingGem);
         Assert.Equal(0, board.CurrentCombo);
         Assert.Empty(listener.Scores);

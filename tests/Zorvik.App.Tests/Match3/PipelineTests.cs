@@ -99,10 +99,10 @@ public class PipelineTests
     public void ASwapMatchingInBothCellsScoresBothThenResetsTheCombo()
     {
         var (board, listener) = Make(new[] { "SSS", "010", "101" });
-        board._currentCombo = 2;
+        board.ContinueCombo(2);
         Swap(board, P(1, 0), P(1, 1));
         Run(board, 0.1f);
-        Assert.Equal(2, board._matchsToProcess.Count);
+        Assert.Equal(2, board.MatchsToProcess.Count);
         // Combo 3 and 4 scored with 1.5, then the plain swap resets it.
         Assert.Equal(new[] { 45, 45 }, listener.Of(Match3ScoringCategories.Match3));
         Assert.Equal((0, 1f), (board.CurrentCombo, board.CurrentComboMult));
@@ -127,10 +127,10 @@ public class PipelineTests
         var (board, listener) = Make(new[] { "SSSSS", "34343", "43434", "01L20" });
         Swap(board, P(2, 0), P(3, 0));
         while (board.SwapState != SwapState.None) board.Tick(Frame);
-        var waves = board._boardBonusActions.OfType<LineAction>().Select(a => a.Direction).ToArray();
+        var waves = board.BoardBonusActions.OfType<LineAction>().Select(a => a.Direction).ToArray();
         Assert.Equal(new[] { CellPos.Right, CellPos.Left }, waves);
         Assert.True(board.IsLocked);
-        while (board._boardBonusActions.Count > 0) board.Tick(Frame);
+        while (board.BoardBonusActions.Count > 0) board.Tick(Frame);
         Assert.Equal(new[] { 30, 30, 30, 30 }, listener.Of(Match3ScoringCategories.Bonus));
         Assert.Empty(listener.Of(Match3ScoringCategories.Swap));
         Assert.True(Settle(board));
@@ -143,7 +143,7 @@ public class PipelineTests
         var (board, _) = Make(new[] { "SSSSS", "34343", "43434", "34LL3", "43434" });
         Swap(board, P(2, 1), P(3, 1));
         Run(board, 0.12f);
-        var waves = board._boardBonusActions.OfType<LineAction>().Select(a => a.Direction).ToArray();
+        var waves = board.BoardBonusActions.OfType<LineAction>().Select(a => a.Direction).ToArray();
         Assert.Equal(8, waves.Length);
         Assert.Equal(2, waves.Count(d => d == CellPos.Up));
     }
@@ -153,16 +153,16 @@ public class PipelineTests
     {
         var (board, _) = Make(new[] { "SSSSS", "3434L", "43434", "34343", "43434", "L4343" });
         board.ProcessActivation(P(0, 0));
-        Assert.Equal(new[] { CellPos.Right }, board._boardBonusActions.OfType<LineAction>().Select(a => a.Direction));
+        Assert.Equal(new[] { CellPos.Right }, board.BoardBonusActions.OfType<LineAction>().Select(a => a.Direction));
         board.ProcessActivation(P(4, 4));
-        Assert.Equal(CellPos.Down, board._boardBonusActions.OfType<LineAction>().Last().Direction);
+        Assert.Equal(CellPos.Down, board.BoardBonusActions.OfType<LineAction>().Last().Direction);
         Assert.Equal(LineClear.LineBonusDirection.Horizontal, board.NextDirection);
 
         var (b2, _) = Make(new[] { "SSSSS", "34343", "43434", "34343", "43434", "L4L43" });
         b2.ProcessActivation(P(0, 0));
         Run(b2, 0.2f);
         // The row wave reached the second clearer, which fires up its column.
-        Assert.Contains(b2._boardBonusActions.OfType<LineAction>(), a => a.Direction == CellPos.Up);
+        Assert.Contains(b2.BoardBonusActions.OfType<LineAction>(), a => a.Direction == CellPos.Up);
     }
 
     [Fact]
@@ -172,10 +172,10 @@ public class PipelineTests
         var lemons = board.CellData.Values.Where(c => c.ContainingGem?.GemType == 1).Select(c => c.ContainingGem!).ToList();
         Swap(board, P(1, 0), P(0, 0));
         Run(board, 0.12f);
-        Assert.Single(board._boardBonusActions.OfType<ColorAction>());
+        Assert.Single(board.BoardBonusActions.OfType<ColorAction>());
         Run(board, 0.07f * 2);
         Assert.All(lemons, g => Assert.False(g.Destroyed));
-        while (board._boardBonusActions.Count > 0) board.Tick(Frame);
+        while (board.BoardBonusActions.Count > 0) board.Tick(Frame);
         Assert.Equal(Enumerable.Repeat(40, lemons.Count), listener.Of(Match3ScoringCategories.Bonus));
         Assert.True(Settle(board));
         Assert.All(lemons, g => Assert.True(g.Destroyed));
@@ -188,8 +188,8 @@ public class PipelineTests
         var (board, listener) = Make(new[] { "SSS", "CC3", "434" });
         Swap(board, P(0, 1), P(1, 1));
         Run(board, 0.12f);
-        Assert.Equal(2, board._boardBonusActions.Count);
-        while (board._boardBonusActions.Count > 0) board.Tick(Frame);
+        Assert.Equal(2, board.BoardBonusActions.Count);
+        while (board.BoardBonusActions.Count > 0) board.Tick(Frame);
         Assert.True(Settle(board));
         Assert.True(listener.Of(Match3ScoringCategories.Bonus).Length >= 6);
     }
@@ -229,12 +229,12 @@ public class PipelineTests
     public void AFallingEntryWhoseGemHasGoneIsDroppedSoMatchesAreStillChecked()
     {
         var (board, _) = Make(new[] { "SSS", "343", "434" });
-        board._fallingGems.Add(P(0, 0));
+        board.QueueFall(P(0, 0));
         board.CellData[P(0, 0)].ContainingGem = null;
-        board._cellsToMatchCheck.Add(P(1, 0));
+        board.QueueMatchCheck(P(1, 0));
         Run(board, 0.1f);
-        Assert.Empty(board._cellsToMatchCheck);
-        Assert.DoesNotContain(P(0, 0), board._fallingGems);
+        Assert.Empty(board.CellsToMatchCheck);
+        Assert.DoesNotContain(P(0, 0), board.FallingGems);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public class PipelineTests
         // Draws at the low end leave the order as it is: the registration (reading) order shows.
         board.Range = (a, b) => { draws.Add((a, b)); return a; };
         board.ProcessActivation(P(1, 0));
-        var action = Assert.Single(board._boardBonusActions.OfType<ColorAction>());
+        var action = Assert.Single(board.BoardBonusActions.OfType<ColorAction>());
         Assert.Equal(new[] { board.CellData[P(0, 1)], board.CellData[P(2, 1)], board.CellData[P(0, 0)] }, action.cellsToDelete);
         Assert.Equal(new[] { (0, 3), (1, 3) }, draws);
     }

@@ -23,7 +23,7 @@ public class WholeMatchTests
             var move = f.FindSwap();
             if (move == null) { f.Host.Step(30); continue; }
             var (from, dir) = move.Value;
-            if (++swipes % 5 == 0 && f.Board.CellData.ContainsKey(from + CellPos.Left) && from.X > f.Board._bounds.XMin) dir = CellPos.Left;
+            if (++swipes % 5 == 0 && f.Board.CellData.ContainsKey(from + CellPos.Left) && from.X > f.Board.Bounds.XMin) dir = CellPos.Left;
             f.Swipe(from, dir);
         }
         f.Host.Step(120);

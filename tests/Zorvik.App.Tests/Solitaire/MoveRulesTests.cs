@@ -132,15 +132,16 @@ public class MoveRulesTests
         var rules = Table(out var fb, stock: "#As #Kd");
         try
         {
-            Card.CardAlreadyDragged = true;
+            var dragged = new Card(Card.Suits.Heart, Card.Types.Two);
+            dragged.BeginDrag(new List<Card> { dragged });
             Assert.False(rules.DrawCard());
-            Card.CardAlreadyDragged = false;
+            dragged.EndDrag();
             Assert.True(rules.DrawCard());
             Assert.Equal("Kd", rules.WastePile.Show());
             Assert.Equal("#As", rules.StockPile.Show());
             Assert.Empty(fb.Scores);
         }
-        finally { Card.CardAlreadyDragged = false; }
+        finally { Card.ForgetDrag(); }
     }
 
     [Fact]

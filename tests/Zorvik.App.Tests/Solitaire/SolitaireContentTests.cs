@@ -14,8 +14,7 @@ public class SolitaireContentTests
         Log.LineWritten += OnLine;
         try
         {
-            var s = new SolitaireScoringSettingsSO();
-            SolitaireContent.LoadDefault().ApplyTo(s);
+            var s = SolitaireContent.LoadDefault().CreateScoring();
             Assert.Empty(errors);
             Assert.All(new[] { s.RevealCard, s.RemoveCardFromStock, s.AddCardToFoundation, s.RevealColumn, s.FinishFoundation, s.TimeBonusOnClear, s.TimeBonusOnNoMoreMoves },
                 e => Assert.True(e.scoreToAdd > 0));

@@ -105,7 +105,7 @@ internal sealed class SolitaireFixture : IDisposable
     public void Dispose()
     {
         ScoreNumber.Root = null;
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
         Match.Dispose();
     }
 }

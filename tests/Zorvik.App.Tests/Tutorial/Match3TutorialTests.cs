@@ -104,7 +104,7 @@ public sealed class Match3TutorialTests : IDisposable
         else if (step.waitingForAction == WaitForAction.TapGem)
         {
             WaitForLesson();
-            TapCell(_input._tutorialAcceptedCells![0]);
+            TapCell(_input.TutorialAcceptedCells![0]);
         }
         else if (step.showRuleInfo) Host.RunUntil(() => _tutorial.StepsShown != shown || !_tutorial.IsRunning, 1200);
         else
@@ -166,8 +166,8 @@ public sealed class Match3TutorialTests : IDisposable
         Assert.Single(_match.Bus.Of(GameEvent.OnStartGame));
         Assert.NotNull(_match.Manager.Recorder);
         Assert.NotSame(Match3Scene.Content.TutorialBoard, Board.Board);
-        Assert.Null(_input._tutorialAcceptedCells);
-        Assert.False(_input._tutorialCanTap);
+        Assert.Null(_input.TutorialAcceptedCells);
+        Assert.False(_input.TutorialCanTap);
         Assert.True(_input.InputsEnabled);
         Host.RunSeconds(1f);
         Assert.False(_tutorial._tutorialContainer.ActiveSelf);
@@ -229,7 +229,7 @@ public sealed class Match3TutorialTests : IDisposable
         EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(false);
         Host.Step();
         EventManager.GetEvent<bool>(GameEvent.ToggleInputs).Invoke(true);
-        Assert.Equal(new[] { new CellPos(0, 0), new CellPos(0, -1) }, _input._tutorialAcceptedCells);
+        Assert.Equal(new[] { new CellPos(0, 0), new CellPos(0, -1) }, _input.TutorialAcceptedCells);
         var swaps = Swaps;
         Swipe(new CellPos(0, 0), new CellPos(0, -1));
         Assert.Equal(swaps + 1, Swaps);
@@ -245,7 +245,7 @@ public sealed class Match3TutorialTests : IDisposable
         // The next lesson opens its own two cells once the board has settled.
         while (!_tutorial._currentStep!.functionsOnStep.Any(c => c.call == "ActivateInputsFiveMatch")) PlayStep();
         WaitForLesson();
-        Assert.Equal(new[] { new CellPos(0, -3), new CellPos(1, -3) }, _input._tutorialAcceptedCells);
+        Assert.Equal(new[] { new CellPos(0, -3), new CellPos(1, -3) }, _input.TutorialAcceptedCells);
     }
 
     [Fact]
@@ -318,7 +318,7 @@ public sealed class Match3TutorialTests : IDisposable
         Assert.Equal(steps, _tutorial.StepsShown);
         Host.RunSeconds(GameManager.TutorialRestartDelaySeconds + 0.2f);
         Assert.Single(_match.Bus.Of(GameEvent.OnStartGame));
-        Assert.Null(_input._tutorialAcceptedCells);
+        Assert.Null(_input.TutorialAcceptedCells);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class SolitaireTutorialTests : IDisposable
     {
         Log.LineWritten -= _capture;
         ScoreNumber.Root = null;
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
         Localization.Reset();
         _match.Dispose();
     }

@@ -32,11 +32,11 @@ public sealed class BoardView : Renderer2D
     private const float ShakeSeconds = 0.14f;
     private const float ShakePixels = 7f;
 
-    public Match3Manager _manager = null!;
-    public InputReader? _input;
+    public Match3Manager _manager { get; init; } = null!;
+    public InputReader? _input { get; init; }
     /// <summary>"Combo x{0}" in the selected language.</summary>
-    public string _comboFormat = "Combo x{0}";
-    public string _noContentText = "No boards to play";
+    public string _comboFormat { get; init; } = "Combo x{0}";
+    public string _noContentText { get; init; } = "No boards to play";
 
     private readonly List<Particle> _particles = new();
     private readonly List<Flash> _flashes = new();
@@ -109,7 +109,7 @@ public sealed class BoardView : Renderer2D
                 break;
             case BoardEffect.LineWaveH:
             case BoardEffect.LineWaveV:
-                var b = Board._bounds;
+                var b = Board.Bounds;
                 var horizontal = effect == BoardEffect.LineWaveH;
                 var from = horizontal ? Camera.WorldToCanvas(new Vector2(b.XMin, world.Y)) : Camera.WorldToCanvas(new Vector2(world.X, b.YMin));
                 var to = horizontal ? Camera.WorldToCanvas(new Vector2(b.XMax + 1, world.Y)) : Camera.WorldToCanvas(new Vector2(world.X, b.YMax + 1));
@@ -130,7 +130,7 @@ public sealed class BoardView : Renderer2D
 
     private Vector2? ColourOrigin()
     {
-        foreach (var a in Board._boardBonusActions) if (a is ColorAction ca) return ca.Origin;
+        foreach (var a in Board.BoardBonusActions) if (a is ColorAction ca) return ca.Origin;
         return null;
     }
 
@@ -192,7 +192,7 @@ public sealed class BoardView : Renderer2D
     private float SwapLift(Gem g)
     {
         if (Board.SwapState == SwapState.None) return 1f;
-        var (a, b) = Board._swappingCells;
+        var (a, b) = Board.SwappingCells;
         CellPos target;
         if (Board.CellData[a].IncomingGem == g) target = a;
         else if (Board.CellData[b].IncomingGem == g) target = b;
@@ -269,7 +269,7 @@ public sealed class BoardView : Renderer2D
             r.Line(f.From + _shakeOffset, f.To + _shakeOffset, f.Width * 0.45f * k, f.Color.WithAlpha(0.8f * k));
             r.Line(f.From + _shakeOffset, f.To + _shakeOffset, f.Width * 0.15f * k, Color.White.WithAlpha(k));
         }
-        foreach (var action in Board._boardBonusActions)
+        foreach (var action in Board.BoardBonusActions)
         {
             if (action is LineAction la)
             {
@@ -327,7 +327,7 @@ public sealed class BoardView : Renderer2D
         var text = string.Format(CultureInfo.CurrentCulture, _comboFormat, mult.ToString("0.#", CultureInfo.CurrentCulture));
         var size = 64f * (1f + 0.35f * _comboPop);
         var m = TextMetrics.Measure(text, size, FontStyle.Bold);
-        var y = Camera.WorldToCanvas(new Vector2(0, Board._bounds.YMin)).Y + Camera.PixelsPerUnit * 0.45f;
+        var y = Camera.WorldToCanvas(new Vector2(0, Board.Bounds.YMin)).Y + Camera.PixelsPerUnit * 0.45f;
         var pos = new Vector2(540 - m.X / 2, MathF.Min(y, 1920 - 140));
         r.RoundedRect(new RectF(pos.X - 36, pos.Y - 10, m.X + 72, m.Y + 20), (m.Y + 20) / 2, Theme.SurfaceRaised.WithA(220));
         r.Text(text, pos + new Vector2(0, 4), size, Color.Black.WithA(120), FontStyle.Bold);

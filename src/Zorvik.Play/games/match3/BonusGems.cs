@@ -38,7 +38,7 @@ public sealed class LineClear : BonusGem
 {
     public enum LineBonusDirection { None = 0, Horizontal = 1, Vertical = 2 }
 
-    public LineBonusDirection _forceDirection = LineBonusDirection.None;
+    private LineBonusDirection _forceDirection = LineBonusDirection.None;
 
     public LineClear(GemTemplate template) : base(template) { }
 
@@ -66,9 +66,8 @@ public sealed class LineClear : BonusGem
             var v = GetDirectionLength(cellPosition, CellPos.Up);
             if (h == v)
             {
-                var d = Board.NextDirection == LineBonusDirection.Horizontal ? CellPos.Right : CellPos.Up;
+                var d = Board.TakeNextDirection() == LineBonusDirection.Horizontal ? CellPos.Right : CellPos.Up;
                 CreateLineAction(d, false);
-                Board.NextDirection = Board.NextDirection == LineBonusDirection.Horizontal ? LineBonusDirection.Vertical : LineBonusDirection.Horizontal;
                 return;
             }
             dir = v < h ? CellPos.Right : CellPos.Up;
@@ -117,7 +116,7 @@ public sealed class ColorClear : BonusGem
         _used = true;
         var k = swappedGem?.GemType ?? -999;
         if (k >= 0) DeleteSpecificType(k);
-        else if (k == GemType && !Board._processingBoardClear)
+        else if (k == GemType && !Board.ProcessingBoardClear)
         {
             Board.BeginBoardClear();
             DeleteBoard();
@@ -185,7 +184,7 @@ public sealed class LineAction : IBoardBonusAction
     private CellPos _currentCell;
     private readonly CellPos _direction;
     private readonly BoardEffect _lineVFX;
-    public float waitBetweenGems = 0.07f;
+    public float waitBetweenGems { get; init; } = 0.07f;
     private float elapsedTime;
 
     public LineAction(Match3Board board, CellPos start, CellPos direction, BoardEffect lineVFX)
@@ -214,9 +213,10 @@ public sealed class LineAction : IBoardBonusAction
         {
             if (g.Usable)
             {
+                // A line clearer hit by a wave fires across it.
                 if (g is LineClear lc)
-                    lc._forceDirection = _direction.X == 0 ? LineClear.LineBonusDirection.Horizontal : LineClear.LineBonusDirection.Vertical;
-                g.Use(null, false);
+                    lc.UseLine(null, false, _direction.X == 0 ? LineClear.LineBonusDirection.Horizontal : LineClear.LineBonusDirection.Vertical);
+                else g.Use(null, false);
             }
             else if (!g.Damage(1)) _board.DestroyGem(_currentCell, false);
             _board.PlayEffect(_lineVFX, g.Position);

@@ -10,12 +10,14 @@ public class Gem
     public CellPos cellPosition;
     public int GemType;
     public Match? CurrentMatch;
-    public int _hp = 1;
+    private int _hp = 1;
     public bool _canMove = true;
-    public bool _usable;
-    public bool _used;
-    public State _currentState;
-    public float _fallElapsedTime;
+    /// <summary>True for a gem that acts when tapped (a bonus gem).</summary>
+    protected bool _usable;
+    /// <summary>Set once a bonus gem has acted.</summary>
+    protected bool _used;
+    private State _currentState;
+    private float _fallElapsedTime;
 
     /// <summary>The template the gem was made from.</summary>
     public readonly GemTemplate Template;
@@ -71,6 +73,9 @@ public class Gem
         _fallElapsedTime = 0;
         Look.Squash();
     }
+
+    /// <summary>Matched: the gem is leaving the board (its object goes later).</summary>
+    public void StartDisappearing() => _currentState = State.Disappearing;
 
     /// <summary>Reports the removal and shrinks away.</summary>
     public void Disapear()

@@ -9,12 +9,12 @@ public sealed class GemLook
 {
     private enum Anim { None, Birth, Shrink, Fly, Target, Grow }
 
-    public float Scale = 1f;
-    public float SquashY = 1f;
-    public float Alpha = 1f;
-    public float Rotation;
+    public float Scale { get; private set; } = 1f;
+    public float SquashY { get; private set; } = 1f;
+    public float Alpha { get; private set; } = 1f;
+    public float Rotation { get; private set; }
     /// <summary>Seconds since the gem was made (for glows).</summary>
-    public float Age;
+    public float Age { get; private set; }
 
     private Anim _anim;
     private float _t;

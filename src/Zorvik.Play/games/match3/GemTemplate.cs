@@ -17,14 +17,14 @@ public enum GemBehaviour
 public sealed class GemTemplate
 {
     /// <summary>Authored name (file key).</summary>
-    public string Name = "";
+    public string Name { get; init; } = "";
     /// <summary>Kind of the gem; 0 or more matches, a negative kind (bonus gems) never does.</summary>
-    public int GemType;
-    public GemBehaviour Behaviour;
+    public int GemType { get; init; }
+    public GemBehaviour Behaviour { get; init; }
     /// <summary>Index of the drawn look: 0 to 4 for the five plain kinds.</summary>
-    public int Look;
+    public int Look { get; init; }
     /// <summary>The groups that create this bonus gem (empty for a plain gem).</summary>
-    public List<MatchShape> Shapes = new();
+    public List<MatchShape> Shapes { get; init; } = new();
 
     /// <summary>Makes a gem object from the template.</summary>
     public Gem Create() => Behaviour switch

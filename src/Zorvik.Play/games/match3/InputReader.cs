@@ -13,10 +13,10 @@ public sealed class InputReader : Component
     /// <summary>Squared world distance below which a release is a tap (0.5 units).</summary>
     public const float TapDistanceSquared = 0.25f;
 
-    public Match3Manager _boardManager = null!;
-    public Vector2 _startClick;
-    public List<CellPos>? _tutorialAcceptedCells;
-    public bool _tutorialCanTap;
+    public Match3Manager _boardManager { get; init; } = null!;
+    private Vector2 _startClick;
+    private List<CellPos>? _tutorialAcceptedCells;
+    private bool _tutorialCanTap;
     private bool _actionsEnabled;
     private bool _pressTracked;
     private bool _matchEnded;
@@ -28,6 +28,10 @@ public sealed class InputReader : Component
     /// <summary>True once a key moved the cursor (the drawing shows it from then on).</summary>
     public bool CursorShown { get; private set; }
     public bool InputsEnabled => _actionsEnabled;
+    /// <summary>The cells the tutorial lets the player use, or null when every cell is allowed.</summary>
+    public IReadOnlyList<CellPos>? TutorialAcceptedCells => _tutorialAcceptedCells;
+    /// <summary>True when the tutorial lets the player fire a bonus gem.</summary>
+    public bool TutorialCanTap => _tutorialCanTap;
     /// <summary>The cell under a press still held, or null (the drawing marks it).</summary>
     public CellPos? PressedCell => _actionsEnabled && _pressTracked && Input.PointerHeld ? CellPos.FromWorld(_startClick) : null;
 
@@ -77,6 +81,10 @@ public sealed class InputReader : Component
 
     public void ToggleTap(bool state) => _tutorialCanTap = state;
 
+    /// <summary>The tutorial lets the player use only these cells (none when empty, every cell when null), without
+    /// opening the inputs.</summary>
+    public void TutorialAcceptCells(List<CellPos>? acceptedCells) => _tutorialAcceptedCells = acceptedCells;
+
     public void ResetInputs()
     {
         _tutorialAcceptedCells = null;
@@ -106,7 +114,7 @@ public sealed class InputReader : Component
 
     protected override void Update()
     {
-        if (!_actionsEnabled || !Board._boardInitialized) return;
+        if (!_actionsEnabled || !Board.BoardInitialized) return;
         // The cursor starts in the middle of a new board.
         if (!_cursorPlaced || !Board.CellData.ContainsKey(Cursor))
         {
@@ -210,7 +218,7 @@ public sealed class InputReader : Component
     // Moves to the next cell along the direction, jumping over holes, staying on the board.
     private void MoveCursor(CellPos dir)
     {
-        var b = Board._bounds;
+        var b = Board.Bounds;
         for (var p = Cursor + dir; p.X >= b.XMin && p.X <= b.XMax && p.Y >= b.YMin && p.Y <= b.YMax; p += dir)
             if (Board.CellData.ContainsKey(p)) { Cursor = p; return; }
     }

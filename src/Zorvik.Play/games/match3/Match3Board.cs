@@ -15,28 +15,28 @@ public sealed class Match3Board
     public readonly Dictionary<CellPos, BoardCell> CellData = new();
     /// <summary>Cell positions in registration order (the order of the colour clearer's targets).</summary>
     public readonly List<CellPos> CellOrder = new();
-    public SwapState SwapState;
-    public readonly List<CellPos> _fallingGems = new();
-    public readonly List<CellPos> _newFallingGems = new();
-    public readonly List<Match> _matchsToProcess = new();
-    public readonly List<CellPos> _cellsToMatchCheck = new();
-    public readonly List<CellPos> _emptyCells = new();
-    public readonly List<IBoardBonusAction> _boardBonusActions = new();
-    public List<CellPos> Spawners = new();
-    public Dictionary<CellPos, List<GemTemplate>?> SpawnersForceGeneration = new();
-    public readonly Dictionary<int, GemTemplate> _gemLookup = new();
-    public List<GemTemplate> _gemsAvailable = new();
-    public List<GemTemplate> _bonusAvailable = new();
-    public CellBounds _bounds;
-    public bool _boardInitialized;
-    public (CellPos Item1, CellPos Item2) _swappingCells;
-    public int _boardLocked;
-    public float _currentComboMult = 1f;
-    public int _currentCombo;
+    public SwapState SwapState { get; private set; }
+    private readonly List<CellPos> _fallingGems = new();
+    private readonly List<CellPos> _newFallingGems = new();
+    private readonly List<Match> _matchsToProcess = new();
+    private readonly List<CellPos> _cellsToMatchCheck = new();
+    private readonly List<CellPos> _emptyCells = new();
+    private readonly List<IBoardBonusAction> _boardBonusActions = new();
+    public List<CellPos> Spawners { get; private set; } = new();
+    public Dictionary<CellPos, List<GemTemplate>?> SpawnersForceGeneration { get; private set; } = new();
+    private readonly Dictionary<int, GemTemplate> _gemLookup = new();
+    private List<GemTemplate> _gemsAvailable = new();
+    private List<GemTemplate> _bonusAvailable = new();
+    private CellBounds _bounds;
+    private bool _boardInitialized;
+    private (CellPos Item1, CellPos Item2) _swappingCells;
+    private int _boardLocked;
+    private float _currentComboMult = 1f;
+    private int _currentCombo;
     /// <summary>Direction a tapped line clearer takes when its row and column are equally long; flips each time.</summary>
-    public LineClear.LineBonusDirection NextDirection = LineClear.LineBonusDirection.Horizontal;
+    private LineClear.LineBonusDirection _nextDirection = LineClear.LineBonusDirection.Horizontal;
     /// <summary>True for 0.1 s after two colour clearers started a board clear.</summary>
-    public bool _processingBoardClear;
+    private bool _processingBoardClear;
     private float _boardClearTimer;
     private bool _ended;
 
@@ -63,6 +63,34 @@ public sealed class Match3Board
     public int CurrentCombo => _currentCombo;
     public List<GemTemplate> GemsAvailable => _gemsAvailable;
     public bool IsLocked => _boardLocked > 0;
+    /// <summary>Direction a tapped line clearer takes when its row and column are equally long.</summary>
+    public LineClear.LineBonusDirection NextDirection => _nextDirection;
+
+    /// <summary>The direction for a tapped line clearer whose row and column are equally long; the next one takes the other.</summary>
+    public LineClear.LineBonusDirection TakeNextDirection()
+    {
+        var d = _nextDirection;
+        _nextDirection = d == LineClear.LineBonusDirection.Horizontal ? LineClear.LineBonusDirection.Vertical : LineClear.LineBonusDirection.Horizontal;
+        return d;
+    }
+    /// <summary>How many holds lock the board (0 when free).</summary>
+    public int BoardLocked => _boardLocked;
+    /// <summary>True once a board has been built and filled.</summary>
+    public bool BoardInitialized => _boardInitialized;
+    /// <summary>The box spanning every cell.</summary>
+    public CellBounds Bounds => _bounds;
+    /// <summary>True for 0.1 s after two colour clearers started a board clear.</summary>
+    public bool ProcessingBoardClear => _processingBoardClear;
+    /// <summary>Cells whose incoming gem is falling into them.</summary>
+    public IReadOnlyList<CellPos> FallingGems => _fallingGems;
+    /// <summary>Cells to search for a match on the next check.</summary>
+    public IReadOnlyList<CellPos> CellsToMatchCheck => _cellsToMatchCheck;
+    /// <summary>Matches found and waiting to be removed.</summary>
+    public IReadOnlyList<Match> MatchsToProcess => _matchsToProcess;
+    /// <summary>The two cells of the swap in progress.</summary>
+    public (CellPos Item1, CellPos Item2) SwappingCells => _swappingCells;
+    /// <summary>Bonus actions in progress.</summary>
+    public IReadOnlyList<IBoardBonusAction> BoardBonusActions => _boardBonusActions;
     /// <summary>True once the match has ended: nothing moves, scores or refills any more.</summary>
     public bool HasEnded => _ended;
     /// <summary>True when nothing moves, nothing waits for removal and no bonus acts.</summary>
@@ -189,7 +217,7 @@ public sealed class Match3Board
         _currentCombo = 0;
         _boardLocked = 0;
         _processingBoardClear = false;
-        NextDirection = LineClear.LineBonusDirection.Horizontal;
+        _nextDirection = LineClear.LineBonusDirection.Horizontal;
         Spawners = new List<CellPos>();
         SpawnersForceGeneration = new Dictionary<CellPos, List<GemTemplate>?>();
         CellData.Clear();
@@ -295,6 +323,15 @@ public sealed class Match3Board
         }
         return true;
     }
+
+    /// <summary>Carries on a combo as if count matches had just been made in a row: the next one counts as count + 1.</summary>
+    public void ContinueCombo(int count) => _currentCombo = count;
+
+    /// <summary>The gem coming into a cell falls on the next frame (the pipeline's own entries come from its refills).</summary>
+    public void QueueFall(CellPos cell) => _fallingGems.Add(cell);
+
+    /// <summary>A cell to search for a match on the next frame.</summary>
+    public void QueueMatchCheck(CellPos cell) => _cellsToMatchCheck.Add(cell);
 
     /// <summary>The first combo step holding the combo count sets the multiplier; none leaves it as it was.</summary>
     public void SetComboMultiplier()
@@ -488,8 +525,8 @@ public sealed class Match3Board
             if (cell.IncomingGem != null && cell.ContainingGem != null) { i++; continue; }
             if (cell.IncomingGem is { CurrentState: Gem.State.Falling } gem)
             {
-                gem._fallElapsedTime += DeltaTime;
-                var factor = Settings.FallCurve.Evaluate(gem._fallElapsedTime);
+                gem.TickMove();
+                var factor = Settings.FallCurve.Evaluate(gem.FallTime);
                 if (!gem.MoveTowards(c.Center, factor * DeltaTime * Settings.FallSpeed)) { i++; continue; }
                 _fallingGems.RemoveAt(i);
                 cell.IncomingGem = null;
@@ -596,7 +633,7 @@ public sealed class Match3Board
     {
         if (m.SpawnedBonus == null || c == m.OriginPoint) g.Disapear();
         else g.Disapear(flyTarget);
-        g._currentState = Gem.State.Disappearing;
+        g.StartDisappearing();
         PlayEffect(BoardEffect.SmallExplosion, g.Position, g);
         PlayEffect(BoardEffect.Highlight, g.Position, g);
     }

@@ -15,8 +15,8 @@ public sealed class Match3Content
 
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public Match3SettingsSO Settings { get; } = new();
-    public Match3ScoringSettingsSO Scoring { get; } = new();
+    public Match3SettingsSO Settings { get; private set; } = new() { _fallCurve = DefaultCurve() };
+    public Match3ScoringSettingsSO Scoring { get; private set; } = new();
     /// <summary>The plain gem templates, by name, in file order.</summary>
     public Dictionary<string, GemTemplate> Gems { get; } = new();
     /// <summary>The bonus templates, by name, in file order.</summary>
@@ -35,7 +35,6 @@ public sealed class Match3Content
     public static Match3Content Load(string folder)
     {
         var c = new Match3Content();
-        c.Settings._fallCurve = DefaultCurve();
         c.LoadGems(folder);
         c.LoadBonuses(folder);
         c.LoadSettings(folder);
@@ -129,19 +128,32 @@ public sealed class Match3Content
     {
         const string file = "settings.json";
         if (Read(folder, file) is not { } root) { Problems.Add($"{Where(file)}: the default settings are used"); return; }
+        // Values the file leaves out or gets wrong keep the defaults.
+        var fallSpeed = Settings._fallSpeed;
         if (Float(root, "fallSpeed") is { } speed)
         {
-            if (speed > 0) Settings._fallSpeed = speed;
+            if (speed > 0) fallSpeed = speed;
             else Problems.Add($"{Where(file)}: fallSpeed must be above 0; 35 is used");
         }
-        if (Curve(root, "fallCurve", out var curveProblem) is { } curve) Settings._fallCurve = curve;
+        var fallCurve = Settings._fallCurve;
+        if (Curve(root, "fallCurve", out var curveProblem) is { } curve) fallCurve = curve;
         else Problems.Add($"{Where(file)}: fallCurve {curveProblem}; the default curve is used");
+        Settings = new Match3SettingsSO
+        {
+            _boardsAvailable = Settings._boardsAvailable,
+            _fallCurve = fallCurve,
+            _fallSpeed = fallSpeed,
+            _bounceCurve = Settings._bounceCurve,
+        };
         if (root.TryGetProperty("scoring", out var sc) && sc.ValueKind == JsonValueKind.Object)
         {
-            Scoring._match3.scoreToAdd = Int(sc, "match3") ?? 0;
-            Scoring._match4Bonus.scoreToAdd = Int(sc, "match4Bonus") ?? 0;
-            Scoring._match5Bonus.scoreToAdd = Int(sc, "match5Bonus") ?? 0;
-            Scoring._wrongSwap.scoreToAdd = Int(sc, "wrongSwap") ?? 0;
+            Scoring = new Match3ScoringSettingsSO
+            {
+                _match3 = new(Match3ScoringCategories.Match3, Int(sc, "match3") ?? 0),
+                _match4Bonus = new(Match3ScoringCategories.Bonus, Int(sc, "match4Bonus") ?? 0),
+                _match5Bonus = new(Match3ScoringCategories.Bonus, Int(sc, "match5Bonus") ?? 0),
+                _wrongSwap = new(Match3ScoringCategories.Swap, Int(sc, "wrongSwap") ?? 0),
+            };
         }
         else Problems.Add($"{Where(file)}: scoring: missing; every rule scores 0");
         if (root.TryGetProperty("combos", out var combos) && combos.ValueKind == JsonValueKind.Array)

@@ -27,21 +27,23 @@ public sealed class Match3GameTutorial : GameTutorial
     private static readonly WaitForAction[] Reported = { WaitForAction.SwapGem, WaitForAction.TapGem };
 
     /// <summary>The board owner.</summary>
-    public Match3Manager _match3Manager = null!;
+    public Match3Manager _match3Manager { get; init; } = null!;
     /// <summary>The match-3 input.</summary>
-    public InputReader _inputReader = null!;
+    public InputReader _inputReader { get; init; } = null!;
     /// <summary>The fixed board of the tutorial.</summary>
-    public BoardSettingsSO? _tutorialBoard;
+    public BoardSettingsSO? _tutorialBoard { get; init; }
     /// <summary>Margin added to every highlight size, in highlight units.</summary>
-    public float _highlightOffset = 15f;
+    public float _highlightOffset { get; init; } = 15f;
     /// <summary>The colour clearer template (the piping bag).</summary>
-    public GemTemplate? _colorClearBonus;
+    public GemTemplate? _colorClearBonus { get; init; }
     /// <summary>The line clearer template (the rolling pin).</summary>
-    public GemTemplate? _lineClearBonus;
+    public GemTemplate? _lineClearBonus { get; init; }
     /// <summary>Gem templates the lessons place.</summary>
-    public GemTemplate? _blueberry, _cream;
-    /// <summary>The hand of the hints.</summary>
-    public HandHint _handAnimation = null!;
+    public GemTemplate? _blueberry { get; init; }
+    /// <summary>Gem templates the lessons place.</summary>
+    public GemTemplate? _cream { get; init; }
+    /// <summary>The hand of the hints, built over the overlay once it exists.</summary>
+    public HandHint _handAnimation { get; private set; } = null!;
 
     private readonly Queue<(string Name, Action Run)> _pending = new();
     private float _pendingFor;
@@ -102,7 +104,7 @@ public sealed class Match3GameTutorial : GameTutorial
     public void InitializeBoard()
     {
         if (_tutorialBoard == null) Log.Error("<color=red>Match3 tutorial: no tutorial board; a drawn board is played instead.</color>");
-        _match3Manager._forceBoard = _tutorialBoard;
+        _match3Manager.UseBoard(_tutorialBoard);
         _match3Manager.Initialize(null);
     }
 
@@ -173,7 +175,7 @@ public sealed class Match3GameTutorial : GameTutorial
     {
         _pending.Clear();
         _handAnimation.Stop();
-        _inputReader._tutorialAcceptedCells = null;
+        _inputReader.TutorialAcceptCells(null);
         _inputReader.ToggleTap(false);
     }
 
@@ -189,13 +191,13 @@ public sealed class Match3GameTutorial : GameTutorial
     {
         if (Board.HasEnded) return false;
         if (_pending.Count > 0) return true;
-        if (!Board._boardInitialized) return false;
+        if (!Board.BoardInitialized) return false;
         if (!Board.IsSettled) return true;
-        var accepted = _inputReader._tutorialAcceptedCells;
+        var accepted = _inputReader.TutorialAcceptedCells;
         return action switch
         {
             WaitForAction.SwapGem => accepted == null || accepted.Any(a => Movable(a) && BoardCell.Neighbours.Any(d => accepted.Contains(a + d) && Movable(a + d))),
-            WaitForAction.TapGem => _inputReader._tutorialCanTap && (accepted == null
+            WaitForAction.TapGem => _inputReader.TutorialCanTap && (accepted == null
                 ? Board.CellData.Values.Any(c => c.ContainingGem is { Usable: true })
                 : accepted.Any(c => Board.CellData.TryGetValue(c, out var cell) && cell.ContainingGem is { Usable: true })),
             _ => false,
@@ -226,7 +228,7 @@ public sealed class Match3GameTutorial : GameTutorial
 
     private void CloseInputs()
     {
-        _inputReader._tutorialAcceptedCells = new List<CellPos>();
+        _inputReader.TutorialAcceptCells(new List<CellPos>());
         _inputReader.ToggleTap(false);
     }
 

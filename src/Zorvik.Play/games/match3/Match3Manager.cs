@@ -11,14 +11,14 @@ public sealed class Match3Manager : Component, IBoardListener
 {
     public static Match3Manager? Instance { get; private set; }
 
-    public Match3SettingsSO _match3Settings = new();
-    public Match3ScoringSettingsSO _match3ScoringSettings = new();
-    public readonly CameraFit _cameraManager = new();
+    public Match3SettingsSO _match3Settings { get; init; } = new();
+    public Match3ScoringSettingsSO _match3ScoringSettings { get; init; } = new();
+    public CameraFit _cameraManager { get; } = new();
     /// <summary>The drawing, told about effects and vibrations (null headless).</summary>
-    public BoardView? _view;
+    private BoardView? _view;
     /// <summary>A board to play instead of a drawn one (tutorial), or null.</summary>
-    public BoardSettingsSO? _forceBoard;
-    public GameSO? _gameData;
+    private BoardSettingsSO? _forceBoard;
+    private GameSO? _gameData;
 
     public Match3Board Board { get; private set; } = null!;
     public Match3ScoringSettingsSO Match3ScoringSettings => _match3ScoringSettings;
@@ -26,6 +26,14 @@ public sealed class Match3Manager : Component, IBoardListener
     public int CurrentCombo => Board.CurrentCombo;
     /// <summary>True when the content has no board to play.</summary>
     public bool NoContent { get; private set; }
+    /// <summary>The drawing, or null headless.</summary>
+    public BoardView? View => _view;
+
+    /// <summary>Tells the drawing about effects and vibrations from now on.</summary>
+    public void DrawWith(BoardView view) => _view = view;
+
+    /// <summary>The next starts play this board instead of a drawn one, until the game is reset.</summary>
+    public void UseBoard(BoardSettingsSO? board) => _forceBoard = board;
 
     protected override void Awake()
     {
@@ -50,12 +58,12 @@ public sealed class Match3Manager : Component, IBoardListener
     {
         _gameData = gameData;
         _match3ScoringSettings.Initialize();
-        if (Board._boardInitialized || Board.CellData.Count > 0) Board.ResetGame();
+        if (Board.BoardInitialized || Board.CellData.Count > 0) Board.ResetGame();
         NoContent = _forceBoard == null && _match3Settings.BoardsAvailable.Count == 0;
         if (!NoContent)
         {
             Board.Initialize(_forceBoard);
-            _cameraManager.Initialize(Board._bounds);
+            _cameraManager.Initialize(Board.Bounds);
         }
         if (gameData != null) EventManager.GetEvent<GameSO>(GameEvent.OnStartTimer).Invoke(gameData);
     }

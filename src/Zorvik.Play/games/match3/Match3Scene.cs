@@ -26,14 +26,13 @@ public static class Match3Scene
     public static void Build(GameSO game, Scene scene)
     {
         PracticeSeed.Apply();
-        var manager = Create(Content.Settings, Content.Scoring);
-        manager._view!._comboFormat = Text("MATCH3_COMBO", "Combo x{0}");
-        manager._view._noContentText = Text("MATCH3_NO_CONTENT", "No boards to play");
+        var manager = Create(Content.Settings, Content.Scoring, Text("MATCH3_COMBO", "Combo x{0}"), Text("MATCH3_NO_CONTENT", "No boards to play"));
         Match3GameTutorial.Build(game, manager, Content);
     }
 
     /// <summary>Creates the game's objects in the scene being built and returns the board manager, ready for OnStartGame.</summary>
-    public static Match3Manager Create(Match3SettingsSO settings, Match3ScoringSettingsSO content)
+    public static Match3Manager Create(Match3SettingsSO settings, Match3ScoringSettingsSO content,
+        string comboFormat = "Combo x{0}", string noContentText = "No boards to play")
     {
         var scoring = CreateScoring(content);
         var canvas = UICanvas.Create("Match3", CanvasOrder);
@@ -43,33 +42,31 @@ public static class Match3Scene
         if (ScoreNumber.Root == null) ScoreNumber.Root = numbers.Transform;
 
         var o = new SceneObject("[BoardManager]");
-        var input = o.AddComponent(new InputReader());
-        var manager = o.AddComponent(new Match3Manager { _match3Settings = settings, _match3ScoringSettings = scoring });
-        input._boardManager = manager;
+        // The input reader comes first on the object so that it reads a frame's input before the board runs it.
+        var manager = new Match3Manager { _match3Settings = settings, _match3ScoringSettings = scoring };
+        var input = o.AddComponent(new InputReader { _boardManager = manager });
+        o.AddComponent(manager);
         // The board sits in the middle of the space below the HUD's bar.
         manager._cameraManager.CanvasCenter = new Vector2(540, (HudMetrics.TopBarBottom + 1920f) / 2f);
-        var view = o.AddComponent(new BoardView { _manager = manager, _input = input, SortingOrder = -10 });
-        manager._view = view;
+        var view = o.AddComponent(new BoardView { _manager = manager, _input = input, _comboFormat = comboFormat, _noContentText = noContentText, SortingOrder = -10 });
+        manager.DrawWith(view);
         return manager;
     }
 
     /// <summary>The scoring asset: the authored rules with the floating-number templates.</summary>
     public static Match3ScoringSettingsSO CreateScoring(Match3ScoringSettingsSO? authored = null)
     {
-        var s = new Match3ScoringSettingsSO
+        var defaults = new Match3ScoringSettingsSO();
+        return new Match3ScoringSettingsSO
         {
             _positiveScoreVFX = ScoreNumberTemplate.Create("Match3Points", ScoreNumberTemplate.PositiveColor, fontSize: 64f),
             _negativeScoreVFX = ScoreNumberTemplate.Create("Match3Malus", ScoreNumberTemplate.NegativeColor, fontSize: 64f),
+            _match3 = new(defaults._match3.scoringCategory, authored?._match3.scoreToAdd ?? defaults._match3.scoreToAdd),
+            _match4Bonus = new(defaults._match4Bonus.scoringCategory, authored?._match4Bonus.scoreToAdd ?? defaults._match4Bonus.scoreToAdd),
+            _match5Bonus = new(defaults._match5Bonus.scoringCategory, authored?._match5Bonus.scoreToAdd ?? defaults._match5Bonus.scoreToAdd),
+            _wrongSwap = new(defaults._wrongSwap.scoringCategory, authored?._wrongSwap.scoreToAdd ?? defaults._wrongSwap.scoreToAdd),
+            _combos = authored != null ? new List<ComboStep>(authored._combos) : new List<ComboStep>(),
         };
-        if (authored != null)
-        {
-            s._match3.scoreToAdd = authored._match3.scoreToAdd;
-            s._match4Bonus.scoreToAdd = authored._match4Bonus.scoreToAdd;
-            s._match5Bonus.scoreToAdd = authored._match5Bonus.scoreToAdd;
-            s._wrongSwap.scoreToAdd = authored._wrongSwap.scoreToAdd;
-            s._combos.AddRange(authored._combos);
-        }
-        return s;
     }
 
     /// <summary>A text of the game's table in the selected language, or the English one before the tables are loaded.</summary>

@@ -6,15 +6,15 @@ namespace Marvendal.Match3;
 public sealed class Match3ScoringSettingsSO : ScoringSettingsSO<Match3ScoringCategories>
 {
     /// <summary>A match of three.</summary>
-    public ScoringInfo _match3 = new(Match3ScoringCategories.Match3, 0);
+    public ScoringInfo _match3 { get; init; } = new(Match3ScoringCategories.Match3, 0);
     /// <summary>Bonus for a match of four.</summary>
-    public ScoringInfo _match4Bonus = new(Match3ScoringCategories.Bonus, 0);
+    public ScoringInfo _match4Bonus { get; init; } = new(Match3ScoringCategories.Bonus, 0);
     /// <summary>Bonus for a match of five.</summary>
-    public ScoringInfo _match5Bonus = new(Match3ScoringCategories.Bonus, 0);
+    public ScoringInfo _match5Bonus { get; init; } = new(Match3ScoringCategories.Bonus, 0);
     /// <summary>A swap that made no match.</summary>
-    public ScoringInfo _wrongSwap = new(Match3ScoringCategories.Swap, 0);
+    public ScoringInfo _wrongSwap { get; init; } = new(Match3ScoringCategories.Swap, 0);
     /// <summary>Combo multipliers by range of combo counts.</summary>
-    public List<ComboStep> _combos = new();
+    public List<ComboStep> _combos { get; init; } = new();
 
     /// <summary>A match of three.</summary>
     public ScoringInfo Match3 => _match3;

@@ -5,7 +5,7 @@ namespace Marvendal.Match3;
 /// <summary>A curve through authored points, evaluated by linear interpolation and held flat outside them.</summary>
 public sealed class FallCurve
 {
-    public List<(float Time, float Value)> Points = new();
+    public List<(float Time, float Value)> Points { get; init; } = new();
 
     public float Evaluate(float t)
     {
@@ -26,18 +26,18 @@ public sealed class FallCurve
 public sealed class BoardLayout
 {
     /// <summary>Cells in the order they register, each with its preset gem or null.</summary>
-    public List<(CellPos Cell, GemTemplate? Preset)> Cells = new();
+    public List<(CellPos Cell, GemTemplate? Preset)> Cells { get; init; } = new();
     /// <summary>Spawners in the order they register, each with its forced list.</summary>
-    public List<(CellPos Cell, List<GemTemplate> Forced)> Spawners = new();
+    public List<(CellPos Cell, List<GemTemplate> Forced)> Spawners { get; init; } = new();
 }
 
 /// <summary>One board: its layout and the gem and bonus kinds that appear on it.</summary>
 public sealed class BoardSettingsSO
 {
-    public string _name = "";
-    public BoardLayout _board = new();
-    public List<GemTemplate> _gemsAvailable = new();
-    public List<GemTemplate> _bonusAvailable = new();
+    public string _name { get; init; } = "";
+    public BoardLayout _board { get; init; } = new();
+    public List<GemTemplate> _gemsAvailable { get; init; } = new();
+    public List<GemTemplate> _bonusAvailable { get; init; } = new();
 
     public string Name => _name;
     public BoardLayout Board => _board;
@@ -48,10 +48,10 @@ public sealed class BoardSettingsSO
 /// <summary>The game's configuration: boards, fall curve and speed.</summary>
 public sealed class Match3SettingsSO
 {
-    public List<BoardSettingsSO> _boardsAvailable = new();
-    public FallCurve _fallCurve = new();
-    public float _fallSpeed = 35f;
-    public FallCurve _bounceCurve = new();
+    public List<BoardSettingsSO> _boardsAvailable { get; init; } = new();
+    public FallCurve _fallCurve { get; init; } = new();
+    public float _fallSpeed { get; init; } = 35f;
+    public FallCurve _bounceCurve { get; init; } = new();
 
     public List<BoardSettingsSO> BoardsAvailable => _boardsAvailable;
     public FallCurve FallCurve => _fallCurve;

@@ -10,15 +10,16 @@ public readonly record struct CellBounds(int XMin, int YMin, int Width, int Heig
 /// <summary>A group of cells that creates a bonus gem, with its quarter turns and mirror images derived on load.</summary>
 public sealed class MatchShape
 {
-    public bool CanMirror;
-    public bool CanRotate;
-    public List<CellPos> Cells = new() { new CellPos(0, 0) };
-    public CellBounds Bounds;
-    public List<CellPos> Cell90Rot = new();
-    public List<CellPos> Cell180Rot = new();
-    public List<CellPos> Cell270Rot = new();
-    public List<CellPos> CellHMirror = new();
-    public List<CellPos> CellVMirror = new();
+    public bool CanMirror { get; init; }
+    public bool CanRotate { get; init; }
+    public List<CellPos> Cells { get; init; } = new() { new CellPos(0, 0) };
+    /// <summary>The derived box and orientations, rebuilt by OnLoaded.</summary>
+    public CellBounds Bounds { get; private set; }
+    public List<CellPos> Cell90Rot { get; } = new();
+    public List<CellPos> Cell180Rot { get; } = new();
+    public List<CellPos> Cell270Rot { get; } = new();
+    public List<CellPos> CellHMirror { get; } = new();
+    public List<CellPos> CellVMirror { get; } = new();
 
     /// <summary>A shape from authored offsets, with its derived orientations built.</summary>
     public static MatchShape Of(bool canRotate, bool canMirror, IEnumerable<CellPos> cells)

@@ -18,20 +18,23 @@ public sealed class Card
     private static int _sortStamp;
 
     /// <summary>A card drag is in progress somewhere.</summary>
-    public static bool CardAlreadyDragged;
+    public static bool CardAlreadyDragged { get; private set; }
+
+    /// <summary>No drag is in progress any more (a reset of the table).</summary>
+    public static void ForgetDrag() => CardAlreadyDragged = false;
 
     /// <summary>World units per second while dragged.</summary>
-    public float _movementSpeed = 50f;
+    public float _movementSpeed { get; init; } = 50f;
     /// <summary>Position relative to the pointer while dragged.</summary>
-    public Vector2 _offset;
+    private Vector2 _offset;
     /// <summary>Where the drag started.</summary>
-    public Vector2 _startPosition;
+    private Vector2 _startPosition;
     /// <summary>Draw order before a drag.</summary>
-    public int _oldSort = 99;
+    private int _oldSort = 99;
     /// <summary>Game time of the last click on the card.</summary>
-    public float _lastClick = float.NegativeInfinity;
+    private float _lastClick = float.NegativeInfinity;
     /// <summary>The cards moved by the current drag, this one first.</summary>
-    public List<Card>? _draggedCards;
+    private List<Card>? _draggedCards;
     private bool _isUsable = true;
     private bool _isVisible = true;
 
@@ -58,6 +61,44 @@ public sealed class Card
     public int SortOrder { get; set; }
     /// <summary>The cards moved by the current drag.</summary>
     public IReadOnlyList<Card>? DraggedCards => _draggedCards;
+    /// <summary>Position relative to the pointer while dragged.</summary>
+    public Vector2 DragOffset => _offset;
+
+    /// <summary>Starts a drag of the cards from this one down (this one first); no other drag can start until it ends.</summary>
+    public void BeginDrag(List<Card> cards)
+    {
+        CardAlreadyDragged = true;
+        _draggedCards = cards;
+    }
+
+    /// <summary>Lifts the card for a drag: it remembers its place and draw order and follows the pointer at an offset.</summary>
+    public void PickUp(Vector2 offset)
+    {
+        IsDragging = true;
+        _startPosition = Position;
+        _oldSort = SortOrder;
+        _offset = offset;
+    }
+
+    /// <summary>Ends the card's part in a drag; a card still following the pointer goes back to its place and draw order.</summary>
+    public void PutDown()
+    {
+        _offset = Vector2.Zero;
+        if (!IsDragging) return;
+        IsDragging = false;
+        Position = _startPosition;
+        SortOrder = _oldSort;
+    }
+
+    /// <summary>Ends the drag led by this card.</summary>
+    public void EndDrag()
+    {
+        _draggedCards = null;
+        CardAlreadyDragged = false;
+    }
+
+    /// <summary>Forgets the last click, so that the next one is not a double click.</summary>
+    public void ForgetClick() => _lastClick = float.NegativeInfinity;
     /// <summary>True when the card is black.</summary>
     public bool IsBlack => (byte)Suit < 2;
     /// <summary>False hides the card's picture.</summary>

@@ -11,24 +11,24 @@ public sealed class CardVisual : Renderer2D
     public const int DraggedOrder = 1_000_000;
 
     /// <summary>Fraction of the way to the card per second of game time.</summary>
-    public float followSpeed = 30f;
+    public float followSpeed { get; init; } = 30f;
     /// <summary>Degrees of tilt per world unit of lag.</summary>
-    public float rotationAmount = 20f;
+    public float rotationAmount { get; init; } = 20f;
     /// <summary>How fast the tilt follows the lag.</summary>
-    public float rotationSpeed = 20f;
+    public float rotationSpeed { get; init; } = 20f;
     /// <summary>Scale while picked up.</summary>
-    public float scaleOnSelect = 1.25f;
+    public float scaleOnSelect { get; init; } = 1.25f;
     /// <summary>Seconds of the pick-up and put-down scale.</summary>
-    public float scaleTransition = 0.15f;
+    public float scaleTransition { get; init; } = 0.15f;
     /// <summary>Ease of the pick-up and put-down scale.</summary>
-    public Ease scaleEase = Ease.OutBack;
+    public Ease scaleEase { get; init; } = Ease.OutBack;
 
     /// <summary>The card followed.</summary>
-    public Card _parentCard = null!;
+    private Card _parentCard = null!;
     /// <summary>Smoothed lag of the picture behind the card (world units).</summary>
-    public Vector2 _movementDelta;
+    private Vector2 _movementDelta;
     /// <summary>Smoothed tilt (degrees in x).</summary>
-    public Vector2 _rotationDelta;
+    private Vector2 _rotationDelta;
 
     private Vector2 _position;
     private float _scale = 1f;

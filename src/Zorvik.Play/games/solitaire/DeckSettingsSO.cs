@@ -6,7 +6,7 @@ namespace Marvendal.Solitaire;
 public sealed class DeckSettingsSO : SerializableConfigAsset
 {
     /// <summary>The cards in order, bottom of the stock first.</summary>
-    public List<DeckTuple> _forcedDeck = new();
+    public List<DeckTuple> _forcedDeck { get; init; } = new();
 
     /// <summary>The cards in order.</summary>
     public IReadOnlyList<DeckTuple> ForcedDeck => _forcedDeck;

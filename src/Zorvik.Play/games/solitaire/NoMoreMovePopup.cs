@@ -12,13 +12,16 @@ public sealed class NoMoreMovePopup : Component
     public const float EndDelaySeconds = 3f;
 
     /// <summary>The fading group of the whole popup.</summary>
-    public RectTransform _backgroundCG = null!;
+    public RectTransform _backgroundCG { get; init; } = null!;
     /// <summary>The title's typewriter.</summary>
-    public Typewriter _title = null!;
+    public Typewriter _title { get; init; } = null!;
     /// <summary>The text typed (localised by the scene).</summary>
-    public string _text = "No more moves!";
+    public string _text { get; init; } = "No more moves!";
     /// <summary>The manager whose match the popup ends.</summary>
-    public SolitaireManager? _manager;
+    private SolitaireManager? _manager;
+
+    /// <summary>From now on the popup ends the match of this manager (without one it raises the end itself).</summary>
+    public void EndMatchOf(SolitaireManager manager) => _manager = manager;
 
     /// <summary>True while shown.</summary>
     public bool IsShown => _backgroundCG.SceneObject.ActiveSelf;

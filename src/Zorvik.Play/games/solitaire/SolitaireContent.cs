@@ -17,7 +17,7 @@ public sealed class SolitaireContent
     /// <summary>How much the refill malus grows with each useless turn.</summary>
     public int StockPileMalusIncrement { get; set; } = -25;
     /// <summary>The tutorial's deck.</summary>
-    public DeckSettingsSO Deck { get; } = new();
+    public DeckSettingsSO Deck { get; private set; } = new();
 
     private sealed class ScoringFile
     {
@@ -53,11 +53,13 @@ public sealed class SolitaireContent
             if (File.Exists(path))
             {
                 var deck = JsonSerializer.Deserialize<DeckFile>(File.ReadAllText(path));
+                var cards = new List<DeckTuple>();
                 foreach (var text in deck?.ForcedDeck ?? new())
                 {
-                    if (TryParse(text, out var tuple)) content.Deck._forcedDeck.Add(tuple);
+                    if (TryParse(text, out var tuple)) cards.Add(tuple);
                     else Log.Error($"<color=red>Solitaire tutorial deck: '{text}' is not a card.</color>");
                 }
+                content.Deck = new DeckSettingsSO { _forcedDeck = cards };
             }
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -79,21 +81,37 @@ public sealed class SolitaireContent
         return true;
     }
 
-    /// <summary>Writes the authored points into a scoring asset; unknown names are logged.</summary>
-    public void ApplyTo(SolitaireScoringSettingsSO s)
+    /// <summary>Names of the scoring entries the points may set.</summary>
+    private static readonly string[] EntryNames =
     {
-        var entries = new Dictionary<string, SolitaireScoringSettingsSO.ScoringInfo>
+        "revealCard", "removeCardFromStock", "addCardToFoundation", "revealColumn", "finishFoundation", "hintMalus",
+        "stockPileMalus", "timeBonusOnClear", "timeBonusOnNoMoreMoves", "timeBonusOnTimeout",
+    };
+
+    /// <summary>A scoring asset with the authored points (entries the file leaves out keep their defaults) and the given
+    /// floating-number templates; unknown names are logged.</summary>
+    public SolitaireScoringSettingsSO CreateScoring(Template? positiveScoreVFX = null, Template? negativeScoreVFX = null)
+    {
+        foreach (var name in Points.Keys)
+            if (!EntryNames.Contains(name)) Log.Error($"<color=red>Solitaire scoring: no entry named '{name}'.</color>");
+        var d = new SolitaireScoringSettingsSO();
+        SolitaireScoringSettingsSO.ScoringInfo Entry(string name, SolitaireScoringSettingsSO.ScoringInfo fallback) =>
+            new(fallback.scoringCategory, Points.TryGetValue(name, out var points) ? points : fallback.scoreToAdd);
+        return new SolitaireScoringSettingsSO
         {
-            ["revealCard"] = s._revealCard, ["removeCardFromStock"] = s._removeCardFromStock, ["addCardToFoundation"] = s._addCardToFoundation,
-            ["revealColumn"] = s._revealColumn, ["finishFoundation"] = s._finishFoundation, ["hintMalus"] = s._hintMalus,
-            ["stockPileMalus"] = s._stockPileMalus, ["timeBonusOnClear"] = s._timeBonusOnClear,
-            ["timeBonusOnNoMoreMoves"] = s._timeBonusOnNoMoreMoves, ["timeBonusOnTimeout"] = s._timeBonusOnTimeout,
+            _positiveScoreVFX = positiveScoreVFX,
+            _negativeScoreVFX = negativeScoreVFX,
+            _revealCard = Entry("revealCard", d._revealCard),
+            _removeCardFromStock = Entry("removeCardFromStock", d._removeCardFromStock),
+            _addCardToFoundation = Entry("addCardToFoundation", d._addCardToFoundation),
+            _revealColumn = Entry("revealColumn", d._revealColumn),
+            _finishFoundation = Entry("finishFoundation", d._finishFoundation),
+            _hintMalus = Entry("hintMalus", d._hintMalus),
+            _stockPileMalus = Entry("stockPileMalus", d._stockPileMalus),
+            _timeBonusOnClear = Entry("timeBonusOnClear", d._timeBonusOnClear),
+            _timeBonusOnNoMoreMoves = Entry("timeBonusOnNoMoreMoves", d._timeBonusOnNoMoreMoves),
+            _timeBonusOnTimeout = Entry("timeBonusOnTimeout", d._timeBonusOnTimeout),
+            _stockPileMalusIncrement = StockPileMalusIncrement,
         };
-        foreach (var (name, points) in Points)
-        {
-            if (entries.TryGetValue(name, out var entry)) entry.scoreToAdd = points;
-            else Log.Error($"<color=red>Solitaire scoring: no entry named '{name}'.</color>");
-        }
-        s._stockPileMalusIncrement = StockPileMalusIncrement;
     }
 }

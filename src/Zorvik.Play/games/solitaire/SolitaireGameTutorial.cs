@@ -30,11 +30,11 @@ public sealed class SolitaireGameTutorial : GameTutorial
     };
 
     /// <summary>The game's manager.</summary>
-    public SolitaireManager _solitaireManager = null!;
+    public SolitaireManager _solitaireManager { get; init; } = null!;
     /// <summary>The hint button: not pressable during the lessons except the one that teaches it.</summary>
-    public Button? _hintButton;
-    /// <summary>The hand that shows a drag or a tap on the table.</summary>
-    public SolitaireHandHint? _dragHand;
+    public Button? _hintButton { get; init; }
+    /// <summary>The hand that shows a drag or a tap on the table, built over the overlay once it exists.</summary>
+    public SolitaireHandHint? _dragHand { get; private set; }
 
     // Highlights and hands that name cards wait for the deal to put the cards in place.
     private readonly List<Action> _pending = new();

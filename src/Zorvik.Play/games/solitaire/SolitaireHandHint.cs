@@ -10,7 +10,7 @@ namespace Marvendal.Solitaire;
 public sealed class SolitaireHandHint : Component
 {
     /// <summary>The hand picture (its pivot is the fingertip).</summary>
-    public RectTransform _hand = null!;
+    public RectTransform _hand { get; init; } = null!;
 
     private HandTimeline? _sequence;
     private Vector2 _from;

@@ -18,7 +18,7 @@ public sealed class SolitaireInput : Component
     public const Key PlayKey = Key.Enter;
 
     /// <summary>The manager whose table is played.</summary>
-    public SolitaireManager _manager = null!;
+    public SolitaireManager _manager { get; init; } = null!;
 
     private bool _inputsOn = true;
     private bool _pressed;
@@ -110,16 +110,12 @@ public sealed class SolitaireInput : Component
         if (!card.IsMoveable || !_manager.IsReady || _manager.IsWinning || Card.CardAlreadyDragged || _manager.IsBusy) return;
         var cards = card.CurrentPile!.GetCardsBelow(card);
         if (cards == null) return;
-        Card.CardAlreadyDragged = true;
-        card._draggedCards = cards;
+        card.BeginDrag(cards);
         for (var i = 0; i < cards.Count; i++)
         {
             var c = cards[i];
             _manager.Visual(c)?.StopTweens();
-            c.IsDragging = true;
-            c._startPosition = c.Position;
-            c._oldSort = c.SortOrder;
-            c._offset = new Vector2(0, Pile.VertFaceUp * Pile.UnitPixels * i);
+            c.PickUp(new Vector2(0, Pile.VertFaceUp * Pile.UnitPixels * i));
             _manager.Visual(c)?.BeginDrag();
         }
         _dragged = card;
@@ -131,7 +127,7 @@ public sealed class SolitaireInput : Component
         foreach (var c in _dragged!.DraggedCards!)
         {
             if (!c.IsDragging) continue;
-            var target = pointer + c._offset;
+            var target = pointer + c.DragOffset;
             var to = target - c.Position;
             var dist = to.Length();
             if (dist < 1e-3f) continue;
@@ -168,17 +164,12 @@ public sealed class SolitaireInput : Component
         var card = _dragged;
         _dragged = null;
         if (card?.DraggedCards == null || card.DraggedCards.Count == 0) return;
-        Card.CardAlreadyDragged = false;
         foreach (var c in card.DraggedCards)
         {
             _manager.Visual(c)?.EndDrag();
-            c._offset = Vector2.Zero;
-            if (!c.IsDragging) continue;
-            c.IsDragging = false;
-            c.Position = c._startPosition;
-            c.SortOrder = c._oldSort;
+            c.PutDown();
         }
-        card._draggedCards = null;
+        card.EndDrag();
     }
 
     private void CancelDrag()

@@ -33,29 +33,29 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     private static SolitaireManager? _instance;
 
     /// <summary>The stock.</summary>
-    public Pile _stockPile = null!;
+    public Pile _stockPile { get; init; } = null!;
     /// <summary>The waste.</summary>
-    public Pile _wastePile = null!;
+    public Pile _wastePile { get; init; } = null!;
     /// <summary>The columns, in list order.</summary>
-    public List<Pile> _tableauPiles = new();
+    public List<Pile> _tableauPiles { get; init; } = new();
     /// <summary>The foundations, in list order.</summary>
-    public List<Pile> _foundationPiles = new();
+    public List<Pile> _foundationPiles { get; init; } = new();
     /// <summary>Parent of the card pictures.</summary>
-    public SceneObject _cardContainer = null!;
+    public SceneObject _cardContainer { get; init; } = null!;
     /// <summary>The hint button; while it is not pressable the hint key does nothing either (the tutorial's lessons).</summary>
-    public Button? _hintButton;
+    public Button? _hintButton { get; init; }
     /// <summary>Where the hint's malus floats from (canvas pixels).</summary>
-    public Func<Vector2> _hintButtonPosition = () => new Vector2(540, 1800);
+    public Func<Vector2> _hintButtonPosition { get; init; } = () => new Vector2(540, 1800);
     /// <summary>The scoring entries.</summary>
-    public SolitaireScoringSettingsSO _solitaireScoringSettings = null!;
+    public SolitaireScoringSettingsSO _solitaireScoringSettings { get; init; } = null!;
     /// <summary>The popup of a blocked position.</summary>
-    public NoMoreMovePopup? _noMoreMovePopup;
+    public NoMoreMovePopup? _noMoreMovePopup { get; init; }
     /// <summary>Builds the stars played when a card first reaches a foundation.</summary>
-    public Func<ParticleEmitter>? _starParticles;
+    public Func<ParticleEmitter>? _starParticles { get; init; }
     /// <summary>The deck played during the tutorial.</summary>
-    public DeckSettingsSO _deckSettings = new();
+    public DeckSettingsSO _deckSettings { get; init; } = new();
     /// <summary>Reset by the reset; not otherwise used.</summary>
-    public int _refillStockCounter;
+    private int _refillStockCounter;
 
     private SolitaireRules _rules = null!;
     private readonly Dictionary<Card, CardVisual> _visuals = new();
@@ -71,6 +71,8 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     public SolitaireRules Rules => _rules;
     /// <summary>The scoring entries.</summary>
     public SolitaireScoringSettingsSO SolitaireScoringSettings => _solitaireScoringSettings;
+    /// <summary>The stock refill counter the reset sets back to 0 (nothing else counts with it).</summary>
+    public int RefillStockCounter => _refillStockCounter;
     /// <summary>True once the deal has finished.</summary>
     public bool IsReady => _rules.IsReady;
     /// <summary>True from the start of the automatic finish.</summary>
@@ -112,7 +114,7 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
     }
 
     private void CreateDeck(bool tutorial)
@@ -236,7 +238,7 @@ public sealed class SolitaireManager : Component, ISolitaireFeedback
         InMatch = false;
         _rules.EndGame();
         StopRoutine(_deal);
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
     }
 
     /// <summary>Back to a fresh deck before a new deal (after the tutorial): every card destroyed and created again,

@@ -184,7 +184,7 @@ public sealed class SolitaireRules
         if (card == null || !card.IsDrawable) return false;
         card.Flip();
         // The click that drew the card does not count towards a double click on the waste.
-        card._lastClick = float.NegativeInfinity;
+        card.ForgetClick();
         WastePile.AddCard(card);
         if (IsTutorial)
         {
@@ -455,7 +455,7 @@ public sealed class SolitaireRules
     /// the deck created again, drawing on, not ready.</summary>
     public void ResetGame(IReadOnlyList<DeckTuple>? forcedDeck = null)
     {
-        Card.CardAlreadyDragged = false;
+        Card.ForgetDrag();
         CanDraw = true;
         IsReady = false;
         IsWinning = false;

@@ -76,7 +76,7 @@ public static class SolitaireScene
             _hintButton = hint, _hintButtonPosition = () => hint.RectTransform.Rect.Center,
             _starParticles = Stars, _deckSettings = Content.Deck,
         });
-        popup._manager = manager;
+        popup.EndMatchOf(manager);
         managerObject.AddComponent(new SolitaireInput { _manager = manager });
         hint.OnClick += () => manager.GetHint();
         return manager;
@@ -113,14 +113,10 @@ public static class SolitaireScene
     /// <summary>The scoring asset with its authored points and its floating-number templates.</summary>
     public static SolitaireScoringSettingsSO CreateScoring()
     {
-        var s = new SolitaireScoringSettingsSO
-        {
-            // Points earned close together (a burst of foundation cards) merge into one number that counts up.
-            _positiveScoreVFX = ScoreNumberTemplate.Create("SolitairePoints", ScoreNumberTemplate.PositiveColor, group: "SolitairePoints", combine: true, fontSize: 72f),
-            _negativeScoreVFX = ScoreNumberTemplate.Create("SolitaireMalus", ScoreNumberTemplate.NegativeColor, fontSize: 72f),
-        };
-        Content.ApplyTo(s);
-        return s;
+        // Points earned close together (a burst of foundation cards) merge into one number that counts up.
+        var positive = ScoreNumberTemplate.Create("SolitairePoints", ScoreNumberTemplate.PositiveColor, group: "SolitairePoints", combine: true, fontSize: 72f);
+        var negative = ScoreNumberTemplate.Create("SolitaireMalus", ScoreNumberTemplate.NegativeColor, fontSize: 72f);
+        return Content.CreateScoring(positive, negative);
     }
 
     /// <summary>A text of the game's table in the selected language, or the English one before the tables are loaded.</summary>

@@ -18,9 +18,9 @@ public sealed class SolitaireStaging : Component
     };
 
     /// <summary>The manager whose table is staged.</summary>
-    public SolitaireManager _manager = null!;
+    public SolitaireManager _manager { get; init; } = null!;
     /// <summary>"nomoves" or "win".</summary>
-    public string _which = "nomoves";
+    public string _which { get; init; } = "nomoves";
 
     /// <summary>Lays the deck's own cards out as given ("Qh" face up, "#5c" face down, bottom card first); the other
     /// cards leave the table.</summary>

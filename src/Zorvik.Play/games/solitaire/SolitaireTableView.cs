@@ -11,7 +11,7 @@ public sealed class SolitaireTableView : Renderer2D
     private static TextureRef? _felt;
 
     /// <summary>The piles whose places are marked.</summary>
-    public List<Pile> _piles = new();
+    public List<Pile> _piles { get; init; } = new();
 
     /// <summary>The felt texture (a quarter of the canvas in each direction, drawn scaled up).</summary>
     public static TextureRef Felt => _felt ??= FeltTexture();
