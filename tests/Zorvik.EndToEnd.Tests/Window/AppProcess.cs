@@ -52,11 +52,11 @@ internal static class AppProcess
         };
         if (underXvfb)
         {
-            psi.ArgumentList.Add("-a");
-            // Search for a free display from a number of this run's own: from the default, concurrent runs of
-            // xvfb-run on one machine can pick the same display and the app then meets another run's server.
+            // Search for a free display from a number of this run's own (the number goes before -a, which searches
+            // at once): from the default, concurrent runs of xvfb-run on one machine can pick the same display.
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(NextDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x1024x24");
             psi.ArgumentList.Add("dotnet");
