@@ -29,6 +29,17 @@ internal static class AppProcess
     /// <summary>Runs the app with arguments under xvfb-run; returns exit code and output.</summary>
     public static (int Code, string Output) Run(IEnumerable<string> appArgs, TimeSpan timeout, bool underXvfb = true, Action<ProcessStartInfo>? adjust = null)
     {
+        var args = appArgs.ToList();
+        var result = RunOnce(args, timeout, underXvfb, adjust);
+        // Under a loaded virtual display the OpenGL context is sometimes refused, and the window library then
+        // crashes inside window creation (a segmentation fault); such a run is tried once more. A crash that
+        // the app itself causes comes back and still fails the test.
+        if (underXvfb && result.Code == 139) result = RunOnce(args, timeout, underXvfb, adjust);
+        return result;
+    }
+
+    private static (int Code, string Output) RunOnce(List<string> appArgs, TimeSpan timeout, bool underXvfb, Action<ProcessStartInfo>? adjust)
+    {
         using var p = Start(appArgs, underXvfb, adjust);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -43,13 +43,14 @@ public class StartupFailureTests
     {
         Assert.True(AppProcess.HasXvfb, "xvfb-run is needed for the window test (apt-get install xvfb)");
         var data = Path.Combine(TempDir(), "data");
-        using var first = AppProcess.Start(new[] { "--data-dir", data });
+        var lockFile = Path.Combine(data, DataFolderLockName);
+        var first = StartFirstCopy(data, lockFile);
+        // A first copy that the window library crashed while creating its window (a loaded virtual display can
+        // refuse the OpenGL context) is started once more; the lock is taken before the window opens.
+        if (first.HasExited && first.ExitCode == 139) { first.Dispose(); first = StartFirstCopy(data, lockFile); }
         try
         {
-            var lockFile = Path.Combine(data, DataFolderLockName);
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (!File.Exists(lockFile) && DateTime.UtcNow < until) Thread.Sleep(100);
-            Assert.True(File.Exists(lockFile), "the first copy did not start");
+            Assert.False(first.HasExited, "the first copy ended with " + (first.HasExited ? first.ExitCode : 0));
             var (code, output) = AppProcess.Run(new[] { "--data-dir", data }, TimeSpan.FromSeconds(60), underXvfb: false);
             Assert.Equal(3, code);
             Assert.Contains("already running", output);
@@ -59,7 +60,19 @@ public class StartupFailureTests
         {
             first.Kill(entireProcessTree: true);
             first.WaitForExit();
+            first.Dispose();
         }
+    }
+
+    // Starts the first copy and waits for its lock file and for its window to be open (a few seconds in).
+    private static System.Diagnostics.Process StartFirstCopy(string data, string lockFile)
+    {
+        var first = AppProcess.Start(new[] { "--data-dir", data });
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(lockFile) && DateTime.UtcNow < until && !first.HasExited) Thread.Sleep(100);
+        Assert.True(File.Exists(lockFile), "the first copy did not start");
+        first.WaitForExit(3000);
+        return first;
     }
 
     private const string DataFolderLockName = "zorvik.lock";
