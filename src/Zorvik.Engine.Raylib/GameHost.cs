@@ -110,7 +110,8 @@ public sealed class GameHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(8, 8, 16, 255));
                 renderer.BeginCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                renderer.Rect(Canvas.Bounds, RenderPass.ClearColor);
+                // A frame that begins by filling the canvas opaquely hides the clear colour: one canvas of pixels less.
+                if (!current.StartsOpaque()) renderer.Rect(Canvas.Bounds, RenderPass.ClearColor);
                 current.Replay(renderer);
                 renderer.EndCanvas();
                 if (screenshot)

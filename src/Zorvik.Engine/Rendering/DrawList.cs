@@ -20,7 +20,7 @@ public sealed class DrawList : IRenderer
 {
     private enum Op : byte
     {
-        Rect, RoundedRect, RoundedRectOutline, GradientRect, Circle, CircleGradient, Ring, Line, Triangle, Text, Texture, PushClip, PopClip,
+        Rect, RoundedRect, RoundedRectOutline, GradientRect, RoundedGradient, Circle, CircleGradient, Ring, Line, Triangle, Text, Texture, PushClip, PopClip,
         Begin3D, End3D, Cube, CubeWires, Sphere, Cylinder, Plane, DrawMesh,
     }
 
@@ -58,6 +58,16 @@ public sealed class DrawList : IRenderer
         return ambient ? DrawChange.AmbientOnly : DrawChange.None;
     }
 
+    /// <summary>True when the first call fills the whole canvas opaquely (the host then need not clear it first).</summary>
+    public bool StartsOpaque()
+    {
+        if (_commands.Count == 0) return false;
+        var c = _commands[0];
+        if (c.Op != Op.Rect && c.Op != Op.GradientRect) return false;
+        if (c.C1.A != 255 || c.Op == Op.GradientRect && c.C2.A != 255) return false;
+        return c.A <= 0 && c.B <= 0 && c.A + c.C >= Canvas.Width && c.B + c.D >= Canvas.Height;
+    }
+
     /// <summary>Makes the same calls, in order, on another renderer.</summary>
     public void Replay(IRenderer r)
     {
@@ -71,6 +81,7 @@ public sealed class DrawList : IRenderer
                 case Op.RoundedRect: r.RoundedRect(new RectF(c.A, c.B, c.C, c.D), c.E, c.C1); break;
                 case Op.RoundedRectOutline: r.RoundedRectOutline(new RectF(c.A, c.B, c.C, c.D), c.E, c.F, c.C1); break;
                 case Op.GradientRect: r.GradientRect(new RectF(c.A, c.B, c.C, c.D), c.C1, c.C2); break;
+                case Op.RoundedGradient: r.RoundedGradient(new RectF(c.A, c.B, c.C, c.D), c.E, c.C1, c.C2); break;
                 case Op.Circle: r.Circle(new Vector2(c.A, c.B), c.C, c.C1); break;
                 case Op.CircleGradient: r.CircleGradient(new Vector2(c.A, c.B), c.C, c.C1, c.C2); break;
                 case Op.Ring: r.Ring(new Vector2(c.A, c.B), c.C, c.D, c.E, c.F, c.C1); break;
@@ -105,6 +116,8 @@ public sealed class DrawList : IRenderer
     public void RoundedRectOutline(RectF r, float radius, float thickness, Color c) => Add(Op.RoundedRectOutline, r.X, r.Y, r.Width, r.Height, radius, thickness, c1: c);
     /// <inheritdoc/>
     public void GradientRect(RectF r, Color top, Color bottom) => Add(Op.GradientRect, r.X, r.Y, r.Width, r.Height, c1: top, c2: bottom);
+    /// <inheritdoc/>
+    public void RoundedGradient(RectF r, float radius, Color top, Color bottom) => Add(Op.RoundedGradient, r.X, r.Y, r.Width, r.Height, radius, c1: top, c2: bottom);
     /// <inheritdoc/>
     public void Circle(Vector2 center, float radius, Color c) => Add(Op.Circle, center.X, center.Y, radius, c1: c);
     /// <inheritdoc/>
