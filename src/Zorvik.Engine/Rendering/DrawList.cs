@@ -68,12 +68,57 @@ public sealed class DrawList : IRenderer
         return c.A <= 0 && c.B <= 0 && c.A + c.C >= Canvas.Width && c.B + c.D >= Canvas.Height;
     }
 
+    /// <summary>Index of the first and the last call marked ambient, or (-1, -1) when there is none.</summary>
+    public (int First, int Last) AmbientSpan()
+    {
+        int first = -1, last = -1;
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            if (!_commands[i].Ambient) continue;
+            if (first < 0) first = i;
+            last = i;
+        }
+        return (first, last);
+    }
+
+    /// <summary>True when the calls from start (inclusive) to end (exclusive) are exactly the calls of another list.</summary>
+    public bool RangeEquals(int start, int end, DrawList other)
+    {
+        var b = other._commands;
+        if (end - start != b.Count) return false;
+        for (var i = start; i < end; i++)
+            if (!_commands[i].Equals(b[i - start])) return false;
+        return true;
+    }
+
+    /// <summary>True when a run of calls can be drawn on its own into a layer: it has no 3D pass and every clip it
+    /// pushes it also pops (none popped that it did not push).</summary>
+    public bool IsSelfContained(int start, int end)
+    {
+        var depth = 0;
+        for (var i = start; i < end; i++)
+        {
+            switch (_commands[i].Op)
+            {
+                case Op.PushClip: depth++; break;
+                case Op.PopClip: if (--depth < 0) return false; break;
+                case Op.Begin3D: case Op.End3D: case Op.Cube: case Op.CubeWires: case Op.Sphere: case Op.Cylinder: case Op.Plane: case Op.DrawMesh:
+                    return false;
+            }
+        }
+        return depth == 0;
+    }
+
     /// <summary>Makes the same calls, in order, on another renderer.</summary>
-    public void Replay(IRenderer r)
+    public void Replay(IRenderer r) => Replay(r, 0, _commands.Count);
+
+    /// <summary>Makes the calls from start (inclusive) to end (exclusive), in order, on another renderer.</summary>
+    public void Replay(IRenderer r, int start, int end)
     {
         var list = r as DrawList;
-        foreach (var c in _commands)
+        for (var i = start; i < end; i++)
         {
+            var c = _commands[i];
             if (list != null) list.Ambient = c.Ambient;
             switch (c.Op)
             {

@@ -104,4 +104,32 @@ public sealed class DrawListTests
         shown.Replay(copy);
         Assert.Equal(DrawChange.None, copy.CompareTo(shown));
     }
+
+    // The window keeps the runs below and above the background motion as layers: the span of ambient calls, a run
+    // compared with a kept copy, and whether a run stands on its own (clips balanced, no 3D pass).
+    [Fact]
+    public void Runs_around_the_ambient_calls_are_found_compared_and_checked()
+    {
+        var d = Frame(100, 20);
+        d.PushClip(new RectF(0, 0, 100, 100));
+        d.Text("Pause", new Vector2(10, 10), 30, Color.White);
+        d.PopClip();
+        Assert.Equal((1, 1), d.AmbientSpan());
+        Assert.Equal((-1, -1), new DrawList().AmbientSpan());
+
+        var kept = new DrawList();
+        d.Replay(kept, 2, d.Count);
+        Assert.Equal(4, kept.Count);
+        Assert.True(d.RangeEquals(2, d.Count, kept));
+        Assert.False(d.RangeEquals(2, d.Count - 1, kept));
+        Assert.False(Frame(101, 20).RangeEquals(2, 3, kept));
+
+        Assert.True(d.IsSelfContained(0, d.Count));
+        Assert.False(d.IsSelfContained(0, d.Count - 1));
+        Assert.False(d.IsSelfContained(d.Count - 1, d.Count));
+        var world = new DrawList();
+        world.Begin3D(new Camera3DState(new Vector3(0, 3, -6), Vector3.Zero, Vector3.UnitY, 60));
+        world.End3D();
+        Assert.False(world.IsSelfContained(0, world.Count));
+    }
 }
