@@ -26,13 +26,17 @@ internal sealed class CanvasLayers : IDisposable
         var usable = Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height && width > 0 && height > 0;
         var (first, last) = frame.AmbientSpan();
         var n = frame.Count;
+        // A bottom layer that starts with an opaque fill of a canvas that fills the window is opaque everywhere: it is
+        // copied over the window without blending.
+        var box = Canvas.Letterbox(width, height);
+        var opaque = frame.StartsOpaque() && box.X <= 0.01f && box.Y <= 0.01f && box.Right >= width - 0.01f && box.Bottom >= height - 0.01f;
         if (first < 0)
         {
-            Run(_below, frame, 0, n, renderer, usable, width, height);
+            Run(_below, frame, 0, n, renderer, usable, width, height, opaque);
             _above.Forget();
             return;
         }
-        Run(_below, frame, 0, first, renderer, usable, width, height);
+        Run(_below, frame, 0, first, renderer, usable, width, height, opaque);
         Straight(frame, first, last + 1, renderer, width, height);
         Run(_above, frame, last + 1, n, renderer, usable, width, height);
     }
@@ -45,7 +49,7 @@ internal sealed class CanvasLayers : IDisposable
         renderer.EndCanvas();
     }
 
-    private static void Run(Layer layer, DrawList frame, int start, int end, RaylibRenderer renderer, bool usable, int width, int height)
+    private static void Run(Layer layer, DrawList frame, int start, int end, RaylibRenderer renderer, bool usable, int width, int height, bool opaque = false)
     {
         if (end <= start) { layer.Forget(); return; }
         if (layer.Calls == null || !frame.RangeEquals(start, end, layer.Calls))
@@ -74,9 +78,19 @@ internal sealed class CanvasLayers : IDisposable
             Raylib.EndTextureMode();
             layer.Filled = true;
         }
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom-up: the source is flipped.
-        Raylib.DrawTextureRec(layer.Target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        var source = new Rectangle(0, 0, width, -height);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureRec(layer.Target.Texture, source, Vector2.Zero, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(layer.Target.Texture, source, Vector2.Zero, RlColor.White);
         Raylib.EndBlendMode();
     }
 
