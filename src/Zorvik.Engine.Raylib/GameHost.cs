@@ -69,6 +69,7 @@ public sealed class GameHost
 
         setup();
 
+        var layers = new CanvasLayers();
         var current = new DrawList();
         var shown = new DrawList();
         var frames = 0;
@@ -109,10 +110,14 @@ public sealed class GameHost
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(8, 8, 16, 255));
-                renderer.BeginCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                renderer.Rect(Canvas.Bounds, RenderPass.ClearColor);
-                current.Replay(renderer);
-                renderer.EndCanvas();
+                // A frame that begins by filling the canvas opaquely hides the clear colour: one canvas of pixels less.
+                if (!current.StartsOpaque())
+                {
+                    renderer.BeginCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    renderer.Rect(Canvas.Bounds, RenderPass.ClearColor);
+                    renderer.EndCanvas();
+                }
+                layers.Draw(current, renderer);
                 if (screenshot)
                 {
                     // Read before the buffers swap, so the file holds exactly this frame.
@@ -149,6 +154,7 @@ public sealed class GameHost
         Audio.Output.Dispose();
         Audio.Output = SilentAudio.Instance;
         // GPU resources go before the context does.
+        layers.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return exit;

@@ -81,6 +81,47 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), C(top), C(bottom));
 
     /// <inheritdoc/>
+    public void RoundedGradient(RectF r, float radius, Color top, Color bottom)
+    {
+        if (top.A == 0 && bottom.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        // One run of quads with a colour per vertex, in the shapes texture like Raylib's own rectangles, so the batch
+        // goes on unbroken: rows down the top arc, the body, rows down the bottom arc.
+        var n = Segments(radius);
+        var h = r.Height;
+        Span<Vector2> rows = stackalloc Vector2[2 * n + 2];
+        for (var k = 0; k <= n; k++)
+        {
+            var a = MathF.PI / 2 * k / n;
+            rows[k] = new Vector2(radius - radius * (float)DMath.Cos(a), radius - radius * (float)DMath.Sin(a));
+            rows[2 * n + 1 - k] = new Vector2(h - rows[k].X, rows[k].Y);
+        }
+        var tex = Raylib.GetShapesTexture();
+        var src = Raylib.GetShapesTextureRectangle();
+        var u0 = src.X / tex.Width; var v0 = src.Y / tex.Height;
+        var u1 = (src.X + src.Width) / tex.Width; var v1 = (src.Y + src.Height) / tex.Height;
+        Rlgl.CheckRenderBatchLimit(4 * (2 * n + 1));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var k = 0; k + 1 < rows.Length; k++)
+        {
+            var (ya, ia) = (rows[k].X, rows[k].Y);
+            var (yb, ib) = (rows[k + 1].X, rows[k + 1].Y);
+            if (yb - ya <= 0) continue;
+            var ca = Color.Lerp(top, bottom, ya / h);
+            var cb = Color.Lerp(top, bottom, yb / h);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.X + ia, r.Y + ya);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.X + ib, r.Y + yb);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(r.Right - ib, r.Y + yb);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(r.Right - ia, r.Y + ya);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <inheritdoc/>
     public void Circle(Vector2 center, float radius, Color c) { if (c.A > 0 && radius > 0) Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)(radius / 2), 16, 96), C(c)); }
 
     /// <inheritdoc/>
@@ -151,7 +192,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count == 0) Raylib.EndScissorMode();
+        if (_clips.Count == 0) SetScissor(null);
         else ApplyClip();
     }
 
@@ -163,7 +204,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var y0 = MathF.Floor(_box.Y + r.Y * _scale);
         var x1 = MathF.Ceiling(_box.X + r.Right * _scale);
         var y1 = MathF.Ceiling(_box.Y + r.Bottom * _scale);
-        Raylib.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
+        // A clip that takes in the whole window cuts nothing: no scissor, so the batch is not flushed for it.
+        if (x0 <= 0 && y0 <= 0 && x1 >= Raylib.GetScreenWidth() && y1 >= Raylib.GetScreenHeight()) SetScissor(null);
+        else SetScissor(((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0)));
+    }
+
+    private (int X, int Y, int W, int H)? _scissor;
+
+    /// <summary>Changes the scissor only when it differs (each change flushes Raylib's batch); null for none.</summary>
+    private void SetScissor((int X, int Y, int W, int H)? s)
+    {
+        if (s == _scissor) return;
+        _scissor = s;
+        if (s is { } v) Raylib.BeginScissorMode(v.X, v.Y, v.W, v.H);
+        else Raylib.EndScissorMode();
     }
 
     /// <inheritdoc/>

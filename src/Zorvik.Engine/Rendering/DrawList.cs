@@ -20,7 +20,7 @@ public sealed class DrawList : IRenderer
 {
     private enum Op : byte
     {
-        Rect, RoundedRect, RoundedRectOutline, GradientRect, Circle, CircleGradient, Ring, Line, Triangle, Text, Texture, PushClip, PopClip,
+        Rect, RoundedRect, RoundedRectOutline, GradientRect, RoundedGradient, Circle, CircleGradient, Ring, Line, Triangle, Text, Texture, PushClip, PopClip,
         Begin3D, End3D, Cube, CubeWires, Sphere, Cylinder, Plane, DrawMesh,
     }
 
@@ -58,12 +58,67 @@ public sealed class DrawList : IRenderer
         return ambient ? DrawChange.AmbientOnly : DrawChange.None;
     }
 
+    /// <summary>True when the first call fills the whole canvas opaquely (the host then need not clear it first).</summary>
+    public bool StartsOpaque()
+    {
+        if (_commands.Count == 0) return false;
+        var c = _commands[0];
+        if (c.Op != Op.Rect && c.Op != Op.GradientRect) return false;
+        if (c.C1.A != 255 || c.Op == Op.GradientRect && c.C2.A != 255) return false;
+        return c.A <= 0 && c.B <= 0 && c.A + c.C >= Canvas.Width && c.B + c.D >= Canvas.Height;
+    }
+
+    /// <summary>Index of the first and the last call marked ambient, or (-1, -1) when there is none.</summary>
+    public (int First, int Last) AmbientSpan()
+    {
+        int first = -1, last = -1;
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            if (!_commands[i].Ambient) continue;
+            if (first < 0) first = i;
+            last = i;
+        }
+        return (first, last);
+    }
+
+    /// <summary>True when the calls from start (inclusive) to end (exclusive) are exactly the calls of another list.</summary>
+    public bool RangeEquals(int start, int end, DrawList other)
+    {
+        var b = other._commands;
+        if (end - start != b.Count) return false;
+        for (var i = start; i < end; i++)
+            if (!_commands[i].Equals(b[i - start])) return false;
+        return true;
+    }
+
+    /// <summary>True when a run of calls can be drawn on its own into a layer: it has no 3D pass and every clip it
+    /// pushes it also pops (none popped that it did not push).</summary>
+    public bool IsSelfContained(int start, int end)
+    {
+        var depth = 0;
+        for (var i = start; i < end; i++)
+        {
+            switch (_commands[i].Op)
+            {
+                case Op.PushClip: depth++; break;
+                case Op.PopClip: if (--depth < 0) return false; break;
+                case Op.Begin3D: case Op.End3D: case Op.Cube: case Op.CubeWires: case Op.Sphere: case Op.Cylinder: case Op.Plane: case Op.DrawMesh:
+                    return false;
+            }
+        }
+        return depth == 0;
+    }
+
     /// <summary>Makes the same calls, in order, on another renderer.</summary>
-    public void Replay(IRenderer r)
+    public void Replay(IRenderer r) => Replay(r, 0, _commands.Count);
+
+    /// <summary>Makes the calls from start (inclusive) to end (exclusive), in order, on another renderer.</summary>
+    public void Replay(IRenderer r, int start, int end)
     {
         var list = r as DrawList;
-        foreach (var c in _commands)
+        for (var i = start; i < end; i++)
         {
+            var c = _commands[i];
             if (list != null) list.Ambient = c.Ambient;
             switch (c.Op)
             {
@@ -71,6 +126,7 @@ public sealed class DrawList : IRenderer
                 case Op.RoundedRect: r.RoundedRect(new RectF(c.A, c.B, c.C, c.D), c.E, c.C1); break;
                 case Op.RoundedRectOutline: r.RoundedRectOutline(new RectF(c.A, c.B, c.C, c.D), c.E, c.F, c.C1); break;
                 case Op.GradientRect: r.GradientRect(new RectF(c.A, c.B, c.C, c.D), c.C1, c.C2); break;
+                case Op.RoundedGradient: r.RoundedGradient(new RectF(c.A, c.B, c.C, c.D), c.E, c.C1, c.C2); break;
                 case Op.Circle: r.Circle(new Vector2(c.A, c.B), c.C, c.C1); break;
                 case Op.CircleGradient: r.CircleGradient(new Vector2(c.A, c.B), c.C, c.C1, c.C2); break;
                 case Op.Ring: r.Ring(new Vector2(c.A, c.B), c.C, c.D, c.E, c.F, c.C1); break;
@@ -105,6 +161,8 @@ public sealed class DrawList : IRenderer
     public void RoundedRectOutline(RectF r, float radius, float thickness, Color c) => Add(Op.RoundedRectOutline, r.X, r.Y, r.Width, r.Height, radius, thickness, c1: c);
     /// <inheritdoc/>
     public void GradientRect(RectF r, Color top, Color bottom) => Add(Op.GradientRect, r.X, r.Y, r.Width, r.Height, c1: top, c2: bottom);
+    /// <inheritdoc/>
+    public void RoundedGradient(RectF r, float radius, Color top, Color bottom) => Add(Op.RoundedGradient, r.X, r.Y, r.Width, r.Height, radius, c1: top, c2: bottom);
     /// <inheritdoc/>
     public void Circle(Vector2 center, float radius, Color c) => Add(Op.Circle, center.X, center.Y, radius, c1: c);
     /// <inheritdoc/>

@@ -14,6 +14,9 @@ public interface IRenderer
     void RoundedRectOutline(RectF r, float radius, float thickness, Color c);
     /// <summary>Fills a rectangle with a vertical gradient.</summary>
     void GradientRect(RectF r, Color top, Color bottom);
+    /// <summary>Fills a rounded rectangle with a vertical gradient (radius already clamped to half the shorter side).
+    /// Renderers without it stack thin bands in the corners.</summary>
+    void RoundedGradient(RectF r, float radius, Color top, Color bottom) => UI.UIDraw.RoundedGradientBands(this, r, radius, top, bottom);
     /// <summary>Fills a circle.</summary>
     void Circle(Vector2 center, float radius, Color c);
     /// <summary>Fills a circle whose colour goes from inner at the centre to outer at the rim (one fill, for glows).

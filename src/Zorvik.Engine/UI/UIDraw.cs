@@ -15,6 +15,13 @@ public static class UIDraw
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2));
         if (top == bottom) { r.RoundedRect(rect, radius, top); return; }
         if (radius < 1) { r.GradientRect(rect, top, bottom); return; }
+        r.RoundedGradient(rect, radius, top, bottom);
+    }
+
+    /// <summary>Fills a rounded gradient as a gradient body and thin plain bands in the corners (for renderers that
+    /// draw no per-corner colour ramp of their own).</summary>
+    public static void RoundedGradientBands(IRenderer r, RectF rect, float radius, Color top, Color bottom)
+    {
         var h = rect.Height;
         var mid = new RectF(rect.X, rect.Y + radius, rect.Width, h - 2 * radius);
         if (mid.Height > 0) r.GradientRect(mid, Color.Lerp(top, bottom, radius / h), Color.Lerp(top, bottom, (h - radius) / h));

@@ -67,4 +67,69 @@ public sealed class DrawListTests
         mirrored.Replay(back);
         Assert.Equal(DrawChange.None, back.CompareTo(mirrored));
     }
+
+    // whether the first call hides the clear colour: only an opaque fill of the whole canvas does
+    [Theory]
+    [InlineData(0f, 0f, 1080f, 1920f, (byte)255, (byte)255, true)]
+    [InlineData(-10f, -10f, 1100f, 1940f, (byte)255, (byte)255, true)]
+    [InlineData(0f, 0f, 1080f, 1919f, (byte)255, (byte)255, false)]
+    [InlineData(0f, 0f, 1080f, 1920f, (byte)255, (byte)254, false)]
+    [InlineData(0f, 0f, 1080f, 1920f, (byte)200, (byte)255, false)]
+    public void A_frame_starts_opaque_only_when_its_first_fill_covers_the_canvas(float x, float y, float w, float h, byte topAlpha, byte bottomAlpha, bool expected)
+    {
+        var d = new DrawList();
+        d.GradientRect(new RectF(x, y, w, h), new Color(40, 20, 110, topAlpha), new Color(7, 10, 38, bottomAlpha));
+        Assert.Equal(expected, d.StartsOpaque());
+        var later = new DrawList();
+        later.Circle(new Vector2(5, 5), 3, Color.Black);
+        later.Rect(new RectF(0, 0, 1080, 1920), Color.Black);
+        Assert.False(later.StartsOpaque());
+        Assert.False(new DrawList().StartsOpaque());
+    }
+
+    // A rounded gradient is one recorded call that replays as itself and differs by its radius.
+    [Fact]
+    public void A_rounded_gradient_is_one_call()
+    {
+        DrawList With(float radius)
+        {
+            var d = new DrawList();
+            Zorvik.Engine.UI.UIDraw.RoundedGradient(d, new RectF(10, 10, 300, 200), radius, Color.White, Color.Black);
+            return d;
+        }
+        var shown = With(40);
+        Assert.Equal(1, shown.Count);
+        Assert.Equal(DrawChange.Changed, With(30).CompareTo(shown));
+        var copy = new DrawList();
+        shown.Replay(copy);
+        Assert.Equal(DrawChange.None, copy.CompareTo(shown));
+    }
+
+    // The window keeps the runs below and above the background motion as layers: the span of ambient calls, a run
+    // compared with a kept copy, and whether a run stands on its own (clips balanced, no 3D pass).
+    [Fact]
+    public void Runs_around_the_ambient_calls_are_found_compared_and_checked()
+    {
+        var d = Frame(100, 20);
+        d.PushClip(new RectF(0, 0, 100, 100));
+        d.Text("Pause", new Vector2(10, 10), 30, Color.White);
+        d.PopClip();
+        Assert.Equal((1, 1), d.AmbientSpan());
+        Assert.Equal((-1, -1), new DrawList().AmbientSpan());
+
+        var kept = new DrawList();
+        d.Replay(kept, 2, d.Count);
+        Assert.Equal(4, kept.Count);
+        Assert.True(d.RangeEquals(2, d.Count, kept));
+        Assert.False(d.RangeEquals(2, d.Count - 1, kept));
+        Assert.False(Frame(101, 20).RangeEquals(2, 3, kept));
+
+        Assert.True(d.IsSelfContained(0, d.Count));
+        Assert.False(d.IsSelfContained(0, d.Count - 1));
+        Assert.False(d.IsSelfContained(d.Count - 1, d.Count));
+        var world = new DrawList();
+        world.Begin3D(new Camera3DState(new Vector3(0, 3, -6), Vector3.Zero, Vector3.UnitY, 60));
+        world.End3D();
+        Assert.False(world.IsSelfContained(0, world.Count));
+    }
 }
