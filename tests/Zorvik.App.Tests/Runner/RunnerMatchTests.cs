@@ -48,7 +48,8 @@ public class RunnerMatchTests
 
         // Every category of the final score is the sum of what was sent to it.
         var sums = one.Sent.Select(l => l.Split(' ')).GroupBy(p => p[1]).ToDictionary(g => g.Key, g => g.Sum(p => int.Parse(p[2])));
-        Assert.Equal(one.Details.Select(d => d.Key + "=" + sums[d.Key]), one.Rows);
+        // A row's title is the category's text in the language loaded, or its key when no table is loaded.
+        Assert.Equal(one.Details.Select(d => Zorvik.Engine.Localisation.Localization.Get(FinalScoreScreen.Table, d.Key) + "=" + sums[d.Key]), one.Rows);
         Assert.Equal(sums.Values.Sum(), one.Total);
     }
 
