@@ -12,7 +12,8 @@ namespace Zorvik.Bench;
 /// <summary>Window frame-time benchmark (needs a display, e.g. xvfb-run): a probe scene of 180 shaded cubes, 40 gradient
 /// circles and a text line drawn straight with Raylib, then the real app in its own window: the menu, a Calculi
 /// practice match and a runner practice match, 600 frames each, every frame drawn; then the idle menu's CPU use over 20 s with the normal loop.
-/// Also prints the time from process start to the first menu frame and the resident memory in the menu.</summary>
+/// Also prints the time from the app's start (after the probe's window has closed) to the menu shown with its loading
+/// screen gone, and the resident memory in the menu.</summary>
 public static class RenderBench
 {
     private const int WarmUpFrames = 60;
@@ -38,7 +39,7 @@ public static class RenderBench
         Console.WriteLine($"  runner match                                                  median {Median(app.Runner):F2} ms  p95 {P95(app.Runner):F2} ms  ({Median(app.Runner) / Median(app.Menu):F2} x menu)");
         Console.WriteLine($"  idle menu CPU over {idleSeconds:F0} s: {app.IdleCores:F2} cores, "
             + (app.IdleDrawsPerSecond < 0 ? "every frame drawn" : $"{app.IdleDrawsPerSecond:F1} frames drawn per second"));
-        Console.WriteLine($"  first menu frame {app.SecondsToMenu:F2} s after process start; resident memory in the menu {app.MenuRssMb:F0} MB");
+        Console.WriteLine($"  menu shown {app.SecondsToMenu:F2} s after the app started (backend, window, start-up, loading screen); resident memory in the menu {app.MenuRssMb:F0} MB");
     }
 
     private static double Median(double[] s) => FrameTimes.Percentile(Sorted(s), 0.5);
@@ -117,6 +118,7 @@ public static class RenderBench
         var data = Path.Combine(Path.GetTempPath(), "zorvik-render-bench-" + Environment.ProcessId);
         var options = AppOptions.Parse(new[] { "--data-dir", data }, out _)!;
         Directory.CreateDirectory(options.DataDir);
+        var appStart = Stopwatch.GetTimestamp();
         StoredPrefs.Open(options.DataDir);
         // A returning player: no app tour over the menu and no guided first play before the matches.
         StoredPrefs.SetInt(Zorvik.Tutorial.TutorialFlags.AppTutorialKey, 1);
@@ -151,7 +153,7 @@ public static class RenderBench
                 case Phase.ToMenu:
                     if (SceneManager.LoadedScenes.Any(s => s.Name == menuName) && !LoadingVisible())
                     {
-                        toMenu = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                        toMenu = Stopwatch.GetElapsedTime(appStart).TotalSeconds;
                         phase = Phase.MenuWarm; count = 0;
                         HostControl.DrawEveryFrame(true);
                     }
