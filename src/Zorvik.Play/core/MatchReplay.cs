@@ -40,18 +40,7 @@ public static class MatchReplay
             // Layouts depend on text sizes: measure with the bundled fonts, as the window does.
             FontLibrary.LoadMetrics();
             MatchSession.Current = new ReplaySession(seed);
-            definition.LoadContent();
-            GameplayManagers? managers = null;
-            SceneManager.Register(SceneName, scene =>
-            {
-                managers = GameplayManagers.BuildWithHud(new MenuSO("Menu"));
-                definition.Build(definition.Config, scene);
-            });
-            var load = SceneManager.LoadSceneAsync(SceneName, 100);
-            host.RunUntil(() => load.IsDone, 600);
-            if (managers == null) throw new InvalidOperationException($"The scene of {definition.SceneName} did not load.");
-            // Let every component run its Start before the match begins, as it had in the app.
-            host.Step(2);
+            var managers = LoadGame(host, definition, SceneName);
             var replayer = new MatchReplayer(record, host, seed);
             replayer.Begin();
             EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Invoke(definition.Config);
@@ -74,6 +63,24 @@ public static class MatchReplay
             EngineLoop.Reset();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
+    }
+
+    /// <summary>Loads the game's content and its scene beside the match components and the HUD in a headless host, and
+    /// steps until every component has run its Start, as it had in the app; throws when the scene did not load.</summary>
+    internal static GameplayManagers LoadGame(HeadlessHost host, GameDefinition definition, string sceneName)
+    {
+        definition.LoadContent();
+        GameplayManagers? managers = null;
+        SceneManager.Register(sceneName, scene =>
+        {
+            managers = GameplayManagers.BuildWithHud(new MenuSO("Menu"));
+            definition.Build(definition.Config, scene);
+        });
+        var load = SceneManager.LoadSceneAsync(sceneName, 100);
+        host.RunUntil(() => load.IsDone, 600);
+        if (managers == null) throw new InvalidOperationException($"The scene of {definition.SceneName} did not load.");
+        host.Step(2);
+        return managers;
     }
 
     // A practice session on the record's seed that records nothing and saves nothing.

@@ -22,8 +22,8 @@ public static class ScriptedMatch
         lock (OneAtATime)
         {
             var previousSession = MatchSession.Current;
-        // The loop installs its main-thread context on this thread; the caller's comes back at the end.
-        var previousContext = SynchronizationContext.Current;
+            // The loop installs its main-thread context on this thread; the caller's comes back at the end.
+            var previousContext = SynchronizationContext.Current;
             var host = new HeadlessHost(1f / 60f);
             var session = new JoinedSession(seed);
             try
@@ -37,56 +37,9 @@ public static class ScriptedMatch
                 MatchSession.Current = session;
                 // As the app's session does when it joins a match: the scene's content is built on the match's seed.
                 PlatformRandom.InitState(seed);
-                definition.LoadContent();
-                GameplayManagers? managers = null;
-                SceneManager.Register("Scripted", scene =>
-                {
-                    managers = GameplayManagers.BuildWithHud(new MenuSO("Menu"));
-                    definition.Build(definition.Config, scene);
-                });
-                var load = SceneManager.LoadSceneAsync("Scripted", 100);
-                host.RunUntil(() => load.IsDone, 600);
-                if (managers == null) throw new InvalidOperationException($"The scene of {definition.SceneName} did not load.");
-                host.Step(2);
+                var managers = MatchReplay.LoadGame(host, definition, "Scripted");
                 EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Invoke(definition.Config);
-                var game = managers.Game;
-                var rng = new Random(scriptSeed);
-                Key[] keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.H, Key.S };
-                var frames = (int)(seconds * 60);
-                while (frames > 0 && !game.MatchEnded)
-                {
-                    var from = new Vector2(rng.Next(80, 1000), rng.Next(420, 1750));
-                    switch (rng.Next(4))
-                    {
-                        case 0:
-                            var to = from + new Vector2(rng.Next(-220, 221), rng.Next(-220, 221));
-                            host.InputScript.Press(from).Drag(from, to, 6).Release(to);
-                            host.Step(9);
-                            frames -= 9;
-                            break;
-                        case 1:
-                            host.InputScript.Press(from).Idle(3).Release(from);
-                            host.Step(5);
-                            frames -= 5;
-                            break;
-                        case 2:
-                            host.InputScript.Key(keys[rng.Next(keys.Length)]);
-                            host.Step(1);
-                            frames -= 1;
-                            break;
-                    }
-                    var wait = rng.Next(6, 40);
-                    host.Step(wait);
-                    frames -= wait;
-                }
-                if (!game.MatchEnded && managers.Hud != null)
-                {
-                    // Give up the way a player does: the HUD's exit button, then the popup's confirm button.
-                    Tap(host, managers.Hud._exitButton);
-                    host.Step(60);
-                    var confirm = SceneManager.LoadedScenes.SelectMany(s => s.FindAll<Button>()).FirstOrDefault(b => b.SceneObject.Name == "Confirm");
-                    if (confirm != null) Tap(host, confirm);
-                }
+                RunScript(host, scriptSeed, seconds, () => managers.Game.MatchEnded, managers.Hud?._exitButton);
                 host.RunUntil(() => session.Record != null, 1200);
                 if (session.Record == null) throw new InvalidOperationException($"The scripted {definition.SceneName} match did not end.");
                 return (session.Record, managers.Scoring.TotalScore);
@@ -98,6 +51,47 @@ public static class ScriptedMatch
                 SynchronizationContext.SetSynchronizationContext(previousContext);
             }
         }
+    }
+
+    /// <summary>Feeds the host a fixed pseudo-random script of swipes and taps over the play area and the keys the games
+    /// read, for up to the given seconds or until the match ends; a match still running then is given up the way a
+    /// player does, through the HUD's exit button and the popup's confirm button.</summary>
+    public static void RunScript(HeadlessHost host, int scriptSeed, float seconds, Func<bool> matchEnded, Button? exitButton)
+    {
+        var rng = new Random(scriptSeed);
+        Key[] keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.H, Key.S };
+        var frames = (int)(seconds * 60);
+        while (frames > 0 && !matchEnded())
+        {
+            var from = new Vector2(rng.Next(80, 1000), rng.Next(420, 1750));
+            switch (rng.Next(4))
+            {
+                case 0:
+                    var to = from + new Vector2(rng.Next(-220, 221), rng.Next(-220, 221));
+                    host.InputScript.Press(from).Drag(from, to, 6).Release(to);
+                    host.Step(9);
+                    frames -= 9;
+                    break;
+                case 1:
+                    host.InputScript.Press(from).Idle(3).Release(from);
+                    host.Step(5);
+                    frames -= 5;
+                    break;
+                case 2:
+                    host.InputScript.Key(keys[rng.Next(keys.Length)]);
+                    host.Step(1);
+                    frames -= 1;
+                    break;
+            }
+            var wait = rng.Next(6, 40);
+            host.Step(wait);
+            frames -= wait;
+        }
+        if (matchEnded() || exitButton == null) return;
+        Tap(host, exitButton);
+        host.Step(60);
+        var confirm = SceneManager.LoadedScenes.SelectMany(s => s.FindAll<Button>()).FirstOrDefault(b => b.SceneObject.Name == "Confirm");
+        if (confirm != null) Tap(host, confirm);
     }
 
     private static void Tap(HeadlessHost host, Button button)

@@ -57,43 +57,8 @@ public class GameReplayTests
             Assert.True(host.RunUntil(() => manager.Recorder != null, 600), "the match did not start");
             var scoring = Find<ScoringManager>();
 
-            // A fixed pseudo-random script of the test's own: swipes and taps over the play area, and the keys the games read.
-            var rng = new Random(scriptSeed);
-            Key[] keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.H, Key.S };
-            var frames = (int)(seconds * 60);
-            while (frames > 0 && !manager.MatchEnded)
-            {
-                var from = new Vector2(rng.Next(80, 1000), rng.Next(420, 1750));
-                switch (rng.Next(4))
-                {
-                    case 0:
-                        var to = from + new Vector2(rng.Next(-220, 221), rng.Next(-220, 221));
-                        host.InputScript.Press(from).Drag(from, to, 6).Release(to);
-                        host.Step(9);
-                        frames -= 9;
-                        break;
-                    case 1:
-                        host.InputScript.Press(from).Idle(3).Release(from);
-                        host.Step(5);
-                        frames -= 5;
-                        break;
-                    case 2:
-                        host.InputScript.Key(keys[rng.Next(keys.Length)]);
-                        host.Step(1);
-                        frames -= 1;
-                        break;
-                }
-                var wait = rng.Next(6, 40);
-                host.Step(wait);
-                frames -= wait;
-            }
-            if (!manager.MatchEnded)
-            {
-                // Give up the way a player does: the HUD's exit button, then the popup's confirm button.
-                TapButton(host, Find<Zorvik.Ui.Menus.GameplayUI>()._exitButton);
-                host.Step(60);
-                TapButton(host, SceneManager.LoadedScenes.SelectMany(s => s.FindAll<Button>()).First(b => b.SceneObject.Name == "Confirm"));
-            }
+            // A fixed pseudo-random script of swipes, taps and keys, then a give-up through the HUD.
+            ScriptedMatch.RunScript(host, scriptSeed, seconds, () => manager.MatchEnded, Find<Zorvik.Ui.Menus.GameplayUI>()._exitButton);
             Assert.True(host.RunUntil(() => session.Record != null, 600), "the match record was not handed to the session");
             return (session.Record!, scoring.TotalScore, scoring.ScoreDetails.ToList());
         }
@@ -103,13 +68,6 @@ public class GameReplayTests
             foreach (var s in SceneManager.LoadedScenes.ToArray()) SceneManager.UnloadSceneAsync(s);
             host.Step(2);
         }
-    }
-
-    private static void TapButton(HeadlessHost host, Button button)
-    {
-        var c = button.RectTransform.Rect.Center;
-        host.InputScript.Press(new Vector2(c.X, c.Y)).Idle(2).Release(new Vector2(c.X, c.Y));
-        host.Step(4);
     }
 
     private sealed class RecordingSession : IMatchSession
