@@ -4,6 +4,7 @@ using Zorvik.Core;
 using Zorvik.Engine;
 using Zorvik.Engine.Recording;
 using Zorvik.Scenes;
+using Zorvik.Tests.Replay;
 
 namespace Zorvik.Tests.Calculi;
 
@@ -92,18 +93,5 @@ public class CalculiReplayTests
             foreach (var s in SceneManager.LoadedScenes.ToArray()) SceneManager.UnloadSceneAsync(s);
             host.Step(2);
         }
-    }
-
-    private sealed class RecordingSession : IMatchSession
-    {
-        public MatchRecord? Record;
-        public bool IsInTutorial => false;
-        public int? MatchSeed => null;
-        public int? PlayerMatchId => null;
-        public int? PracticeSeed => null;
-        public void StartPractice(int? seed) { }
-        public Task SaveMatch(long score, float duration, List<QuestDetails> quests) => Task.CompletedTask;
-        public void SendEvent(string? eventToken) { }
-        public void MatchRecorded(GameSO game, MatchRecord record, long score) => Record = record;
     }
 }
