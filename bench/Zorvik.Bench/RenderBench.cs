@@ -185,7 +185,7 @@ public static class RenderBench
                     }
                     break;
                 case Phase.ToGame:
-                    if (SceneManager.LoadedScenes.Any(s => s.FindAll<Zorvik.Calculi.CalculiManager>().Count > 0))
+                    if (SceneManager.LoadedScenes.Any(s => s.FindAll<Zorvik.Calculi.CalculiManager>().Count > 0) && !LoadingVisible())
                     {
                         phase = Phase.GameWarm; count = 0;
                         HostControl.DrawEveryFrame(true);

@@ -215,10 +215,19 @@ public sealed class Image : Graphic, IFillable
             if (tw < 1 || th < 1) return;
             var ox = -(UvOffset.X - MathF.Floor(UvOffset.X)) * tw;
             var oy = -(UvOffset.Y - MathF.Floor(UvOffset.Y)) * th;
+            // Only the parts of each tile that hold something are drawn: a sparse pattern covers a fraction of the area.
+            var parts = tex.ContentRects;
+            var kx = tw / tex.Width;
+            var ky = th / tex.Height;
             r.PushClip(rect);
             for (var y = rect.Y + oy; y < rect.Bottom; y += th)
                 for (var x = rect.X + ox; x < rect.Right; x += tw)
-                    r.Texture(tex, new RectF(0, 0, tex.Width, tex.Height), new RectF(x, y, tw, th), 0, tint);
+                    foreach (var part in parts)
+                    {
+                        var dest = new RectF(x + part.X * kx, y + part.Y * ky, part.Width * kx, part.Height * ky);
+                        if (dest.Right > rect.X && dest.X < rect.Right && dest.Bottom > rect.Y && dest.Y < rect.Bottom)
+                            r.Texture(tex, part, dest, 0, tint);
+                    }
             r.PopClip();
             return;
         }
