@@ -20,6 +20,11 @@ public sealed class GameHost
     /// <summary>Seconds after which an unchanged picture is drawn again anyway (a window uncovered without notice).</summary>
     public const double RefreshSeconds = 5.0;
 
+    /// <summary>Bytes the app must have allocated since the last trim before a resting screen trims again.</summary>
+    public const long TrimAfterBytes = 4 << 20;
+    /// <summary>Seconds without a redraw before an idle screen trims its memory.</summary>
+    public const double TrimStillSeconds = 0.25;
+
     private readonly GameHostOptions _options;
 
     /// <summary>Creates a host with options.</summary>
@@ -34,6 +39,11 @@ public sealed class GameHost
 
     /// <summary>Frames drawn into the window so far in this run (the rest were unchanged).</summary>
     public static long FramesDrawn { get; private set; }
+
+    /// <summary>Asks for the memory the app no longer uses to be given back after the current frame (a moment when a
+    /// pause of some tens of milliseconds is not seen, such as the end of the start-up behind its loading screen).</summary>
+    public static void TrimMemorySoon() => Volatile.Write(ref _trimRequested, true);
+    private static bool _trimRequested;
 
     /// <summary>Raised after each frame drawn into the window.</summary>
     public static event Action? FrameDrawn;
@@ -82,6 +92,7 @@ public sealed class GameHost
         var everDrawn = false;
         var lastEvents = 0L;
         var lastInput = clock.ElapsedTicks;
+        var trimmedAt = -TrimAfterBytes;
         Raylib.PollInputEvents();
         input.Sample();
         while (!input.CloseRequested && !QuitRequested)
@@ -139,6 +150,17 @@ public sealed class GameHost
                 input.Sample();
             }
             if (DrawEveryFrame) { nextFrame = clock.ElapsedTicks; continue; }
+
+            // A screen left alone (no input for a while, nothing redrawn for a moment) gives back the memory the app no
+            // longer uses, start-up's garbage above all; the pause of a full collection falls between two still frames.
+            var rested = (now - lastInput) / (double)Stopwatch.Frequency >= AmbientIdleSeconds && (now - lastDraw) / (double)Stopwatch.Frequency >= TrimStillSeconds
+                && GC.GetTotalAllocatedBytes() - trimmedAt >= TrimAfterBytes;
+            var requested = Interlocked.Exchange(ref _trimRequested, false);
+            if ((rested || requested) && _options.ScreenshotPath == null)
+            {
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                trimmedAt = GC.GetTotalAllocatedBytes();
+            }
 
             // Sleep until the next frame is due, reading the window's events about every millisecond.
             nextFrame += frameTicks;

@@ -126,6 +126,8 @@ public sealed class StartupManager : Component
             CheckAppTutorial();
             EventManager.GetEvent<bool>(GameEvent.OnToggleLoadingBar).Invoke(false);
             _startupFinished = true;
+            // The loading screen holds still for a moment now: the start-up's garbage goes back to the system then.
+            GameHost.TrimMemorySoon();
             Log.Info("<color=lime>Start-up finished</color>");
             Finished?.Invoke();
         }
