@@ -5,20 +5,33 @@ using RlColor = Raylib_cs.Color;
 namespace Zorvik.Engine;
 
 /// <summary>Replays a frame into the window, keeping the runs of it that do not change in render textures: the calls
-/// below the slow background motion and the calls above it. A run that was the same in the frame before is drawn
-/// once into its layer and from then on the layer is laid over the window in one textured quad, so a screen whose
-/// only motion is the drifting background fills a few window-sized areas of pixels a frame instead of every panel,
-/// shadow and glow. Layers hold premultiplied colour (alpha accumulated the way the window would see it), so laying
-/// one over the window gives the picture of drawing its calls there, to within a step of rounding.</summary>
+/// below the slow background motion, and above it every long stretch of calls that stayed as it was in the frame
+/// before (a match whose only motion is a bar and a timer keeps the panels drawn between them). A stretch that was the
+/// same in the frame before is drawn once into its layer and from then on the layer is laid over the window in one
+/// textured quad, so a screen whose only motion is the drifting background or a few small parts fills a few
+/// window-sized areas of pixels a frame instead of every panel, shadow and glow. Layers hold premultiplied colour
+/// (alpha accumulated the way the window would see it), so laying one over the window gives the picture of drawing its
+/// calls there, to within a step of rounding.</summary>
 internal sealed class CanvasLayers : IDisposable
 {
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
+    /// <summary>Fewest calls worth a layer: laying one over the window costs a window of pixels.</summary>
+    private const int MinLayerCalls = 24;
+
+    /// <summary>Layers for the calls above the background motion: each costs a window of memory.</summary>
+    private const int AboveLayers = 3;
+
     private readonly Layer _below = new();
-    private readonly Layer _above = new();
+    private readonly Layer[] _above = Enumerable.Range(0, AboveLayers).Select(_ => new Layer()).ToArray();
+    // Where the calls above the background motion began in the frame drawn before (the host keeps that frame).
+    private int _lastAboveStart = -1;
 
     /// <summary>Draws the frame's calls; call inside BeginDrawing after the window was cleared.</summary>
-    public void Draw(DrawList frame, RaylibRenderer renderer)
+    /// <param name="frame">The calls of this frame.</param>
+    /// <param name="before">The calls of the frame drawn before (compared with, to find what stayed).</param>
+    /// <param name="renderer">The window's renderer.</param>
+    public void Draw(DrawList frame, DrawList before, RaylibRenderer renderer)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -33,18 +46,113 @@ internal sealed class CanvasLayers : IDisposable
         if (first < 0)
         {
             Run(_below, frame, 0, n, renderer, usable, width, height, opaque);
-            _above.Forget();
+            foreach (var layer in _above) layer.Forget();
+            _lastAboveStart = -1;
             return;
         }
         Run(_below, frame, 0, first, renderer, usable, width, height, opaque);
         Straight(frame, first, last + 1, renderer, width, height);
-        Run(_above, frame, last + 1, n, renderer, usable, width, height);
+        var beforeStart = _lastAboveStart;
+        _lastAboveStart = last + 1;
+        Above(frame, last + 1, n, before, beforeStart, renderer, usable, width, height);
+    }
+
+    /// <summary>Draws the calls over the background motion: the layers whose calls still stand at their place are laid
+    /// over the window, the calls between them drawn straight. A stretch of calls the same as in the frame before, long
+    /// enough and clear of the kept layers, goes into a free layer.</summary>
+    private void Above(DrawList frame, int start, int end, DrawList before, int beforeStart, RaylibRenderer renderer, bool usable, int width, int height)
+    {
+        var length = end - start;
+        foreach (var layer in _above)
+            if (!usable || !Holds(layer, frame, start, length)) layer.Forget();
+        if (length <= 0) return;
+        if (!usable) { Straight(frame, start, end, renderer, width, height); return; }
+        if (beforeStart >= 0)
+            foreach (var (from, to) in Stable(frame, start, end, before, beforeStart))
+            {
+                if (to - from < MinLayerCalls || !frame.IsFlat(start + from, start + to)) continue;
+                if (_above.Any(l => l.Filled && l.Offset < to && from < l.Offset + l.Calls!.Count)) continue;
+                var free = _above.FirstOrDefault(l => !l.Filled);
+                if (free == null) break;
+                Fill(free, frame, start + from, start + to, renderer, width, height);
+                free.Offset = from;
+            }
+        var cursor = 0;
+        foreach (var layer in _above.Where(l => l.Filled).OrderBy(l => l.Offset))
+        {
+            Straight(frame, start + cursor, start + layer.Offset, renderer, width, height);
+            Lay(layer, width, height);
+            cursor = layer.Offset + layer.Calls!.Count;
+        }
+        Straight(frame, start + cursor, end, renderer, width, height);
+    }
+
+    /// <summary>The stretches (offsets from start) of calls equal to the frame before's: call by call when both runs are
+    /// as long, otherwise the common beginning and end.</summary>
+    private static List<(int From, int To)> Stable(DrawList frame, int start, int end, DrawList before, int beforeStart)
+    {
+        var length = end - start;
+        var stretches = new List<(int, int)>();
+        if (before.Count - beforeStart == length)
+        {
+            var from = -1;
+            for (var i = 0; i <= length; i++)
+            {
+                var same = i < length && frame.SameCall(start + i, before, beforeStart + i);
+                if (same && from < 0) from = i;
+                else if (!same && from >= 0) { stretches.Add((from, i)); from = -1; }
+            }
+            return stretches;
+        }
+        var head = frame.CommonPrefix(start, end, before, beforeStart);
+        if (head > 0) stretches.Add((0, head));
+        var tail = frame.CommonSuffix(start + head, end, before, beforeStart + head);
+        if (tail > 0) stretches.Add((length - tail, length));
+        return stretches;
+    }
+
+    /// <summary>True when a filled layer's calls still stand at its offset in the run.</summary>
+    private static bool Holds(Layer layer, DrawList frame, int start, int length)
+    {
+        if (!layer.Filled || layer.Calls == null || layer.Calls.Count == 0) return false;
+        return layer.Offset + layer.Calls.Count <= length && frame.RangeEquals(start + layer.Offset, start + layer.Offset + layer.Calls.Count, layer.Calls)
+            && frame.OpenClips(start + layer.Offset).SequenceEqual(layer.Clips);
+    }
+
+    /// <summary>Draws calls start..end into a layer (with the clips in force at start), keeping a copy of them.</summary>
+    private static void Fill(Layer layer, DrawList frame, int start, int end, RaylibRenderer renderer, int width, int height)
+    {
+        layer.Calls ??= new DrawList();
+        layer.Calls.Clear();
+        frame.Replay(layer.Calls, start, end);
+        layer.Resize(width, height);
+        Raylib.BeginTextureMode(layer.Target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        renderer.BeginCanvas(width, height);
+        layer.Clips = frame.OpenClips(start);
+        foreach (var clip in layer.Clips) renderer.PushClip(clip);
+        frame.Replay(renderer, start, end);
+        renderer.EndCanvas();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        layer.Filled = true;
+    }
+
+    /// <summary>Lays a filled layer (premultiplied colour) over the window.</summary>
+    private static void Lay(Layer layer, int width, int height)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(layer.Target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.EndBlendMode();
     }
 
     private static void Straight(DrawList frame, int start, int end, RaylibRenderer renderer, int width, int height)
     {
         if (end <= start) return;
         renderer.BeginCanvas(width, height);
+        foreach (var clip in frame.OpenClips(start)) renderer.PushClip(clip);
         frame.Replay(renderer, start, end);
         renderer.EndCanvas();
     }
@@ -98,13 +206,17 @@ internal sealed class CanvasLayers : IDisposable
     public void Dispose()
     {
         _below.Dispose();
-        _above.Dispose();
+        foreach (var layer in _above) layer.Dispose();
     }
 
     private sealed class Layer : IDisposable
     {
         public DrawList? Calls;
         public bool Filled;
+        /// <summary>Where its calls begin in the run it was taken from.</summary>
+        public int Offset;
+        /// <summary>The clips in force where its calls begin (its picture was cut by them).</summary>
+        public List<RectF> Clips = new();
         public RenderTexture2D Target;
         public int Width, Height;
 

@@ -128,7 +128,7 @@ public sealed class GameHost
                     renderer.Rect(Canvas.Bounds, RenderPass.ClearColor);
                     renderer.EndCanvas();
                 }
-                layers.Draw(current, renderer);
+                layers.Draw(current, shown, renderer);
                 if (screenshot)
                 {
                     // Read before the buffers swap, so the file holds exactly this frame.

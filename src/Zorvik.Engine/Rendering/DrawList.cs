@@ -91,6 +91,52 @@ public sealed class DrawList : IRenderer
         return true;
     }
 
+    /// <summary>True when call i equals call j of another list.</summary>
+    public bool SameCall(int i, DrawList other, int j) => _commands[i].Equals(other._commands[j]);
+
+    /// <summary>How many calls from start on (up to end) equal, in order, the calls of another list from otherStart on.</summary>
+    public int CommonPrefix(int start, int end, DrawList other, int otherStart = 0)
+    {
+        var b = other._commands;
+        var k = 0;
+        while (start + k < end && otherStart + k < b.Count && _commands[start + k].Equals(b[otherStart + k])) k++;
+        return k;
+    }
+
+    /// <summary>How many calls before end (down to start) equal the last calls of another list (down to its otherStart).</summary>
+    public int CommonSuffix(int start, int end, DrawList other, int otherStart)
+    {
+        var b = other._commands;
+        var k = 0;
+        while (end - 1 - k >= start && b.Count - 1 - k >= otherStart && _commands[end - 1 - k].Equals(b[b.Count - 1 - k])) k++;
+        return k;
+    }
+
+    /// <summary>The clips in force just before a call, outermost first (pushed earlier in the list and not yet popped).</summary>
+    public List<RectF> OpenClips(int index)
+    {
+        var open = new List<RectF>();
+        for (var i = 0; i < index && i < _commands.Count; i++)
+        {
+            var c = _commands[i];
+            if (c.Op == Op.PushClip) open.Add(new RectF(c.A, c.B, c.C, c.D));
+            else if (c.Op == Op.PopClip && open.Count > 0) open.RemoveAt(open.Count - 1);
+        }
+        return open;
+    }
+
+    /// <summary>True when the calls from start to end draw nothing in 3D (such a run can be kept in a 2D layer).</summary>
+    public bool IsFlat(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+            switch (_commands[i].Op)
+            {
+                case Op.Begin3D: case Op.End3D: case Op.Cube: case Op.CubeWires: case Op.Sphere: case Op.Cylinder: case Op.Plane: case Op.DrawMesh:
+                    return false;
+            }
+        return true;
+    }
+
     /// <summary>True when a run of calls can be drawn on its own into a layer: it has no 3D pass and every clip it
     /// pushes it also pops (none popped that it did not push).</summary>
     public bool IsSelfContained(int start, int end)

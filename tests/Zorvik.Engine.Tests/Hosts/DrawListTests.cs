@@ -132,4 +132,39 @@ public sealed class DrawListTests
         world.End3D();
         Assert.False(world.IsSelfContained(0, world.Count));
     }
+
+    // Above the motion the window keeps every long stretch that stayed as in the frame before: the shared beginning and
+    // end of two runs, call-by-call sameness, and the clips in force where a stretch begins (its layer is cut by them).
+    [Fact]
+    public void Stretches_shared_with_the_frame_before_and_the_clips_they_begin_under_are_found()
+    {
+        static DrawList Run(float bar)
+        {
+            var d = new DrawList();
+            d.Rect(new RectF(0, 0, 50, 50), Color.White);
+            d.PushClip(new RectF(0, 0, 500, 80));
+            d.Rect(new RectF(0, 0, bar, 20), Color.Black);
+            d.Text("x5", new Vector2(10, 10), 30, Color.White);
+            d.PopClip();
+            d.Text("Score", new Vector2(10, 100), 30, Color.White);
+            return d;
+        }
+        var before = Run(300);
+        var now = Run(290);
+        Assert.Equal(2, now.CommonPrefix(0, now.Count, before));
+        Assert.Equal(3, now.CommonSuffix(0, now.Count, before, 0));
+        Assert.Equal(0, now.CommonPrefix(2, now.Count, before, 2));
+        Assert.Equal(now.Count, now.CommonPrefix(0, now.Count, Run(290)));
+        // The suffix never reaches into calls before the given starts.
+        Assert.Equal(2, now.CommonSuffix(4, now.Count, before, 4));
+        Assert.Equal(new[] { true, true, false, true, true, true }, Enumerable.Range(0, now.Count).Select(i => now.SameCall(i, before, i)));
+
+        Assert.Empty(now.OpenClips(1));
+        Assert.Equal(new[] { new RectF(0, 0, 500, 80) }, now.OpenClips(3));
+        Assert.Empty(now.OpenClips(now.Count));
+        Assert.True(now.IsFlat(0, now.Count));
+        var world = new DrawList();
+        world.Begin3D(new Camera3DState(new Vector3(0, 3, -6), Vector3.Zero, Vector3.UnitY, 60));
+        Assert.False(world.IsFlat(0, 1));
+    }
 }
