@@ -39,7 +39,7 @@ public static class RenderBench
         Console.WriteLine($"  runner match                                                  median {Median(app.Runner):F2} ms  p95 {P95(app.Runner):F2} ms  ({Median(app.Runner) / Median(app.Menu):F2} x menu)");
         Console.WriteLine($"  idle menu CPU over {idleSeconds:F0} s: {app.IdleCores:F2} cores, "
             + (app.IdleDrawsPerSecond < 0 ? "every frame drawn" : $"{app.IdleDrawsPerSecond:F1} frames drawn per second"));
-        Console.WriteLine($"  menu shown {app.SecondsToMenu:F2} s after the app started (backend, window, start-up, loading screen); resident memory in the menu {app.MenuRssMb:F0} MB");
+        Console.WriteLine($"  menu first seen {app.SecondsToMenuSeen:F2} s after the app started (the loading screen begins to fade), fully shown at {app.SecondsToMenu:F2} s; resident memory in the menu {app.MenuRssMb:F0} MB");
     }
 
     private static double Median(double[] s) => FrameTimes.Percentile(Sorted(s), 0.5);
@@ -109,7 +109,7 @@ public static class RenderBench
         Rlgl.End();
     }
 
-    private sealed record AppFigures(double[] Menu, double[] Game, double[] Runner, double IdleCores, double SecondsToMenu, double MenuRssMb, double IdleDrawsPerSecond);
+    private sealed record AppFigures(double[] Menu, double[] Game, double[] Runner, double IdleCores, double SecondsToMenuSeen, double SecondsToMenu, double MenuRssMb, double IdleDrawsPerSecond);
 
     /// <summary>Runs the app in its window through the menu, the idle period and a Calculi match.</summary>
     private static AppFigures App(double idleSeconds)
@@ -136,7 +136,7 @@ public static class RenderBench
         var last = Stopwatch.GetTimestamp();
         var idleStart = 0L;
         var cpuStart = TimeSpan.Zero;
-        double idleCores = 0, toMenu = 0, rss = 0, idleDrawsPerSecond = 0;
+        double idleCores = 0, toMenu = 0, menuSeen = 0, rss = 0, idleDrawsPerSecond = 0;
         long drawnStart = 0;
         var traced = (Phase)(-1);
         var begun = Stopwatch.GetTimestamp();
@@ -151,6 +151,9 @@ public static class RenderBench
             switch (phase)
             {
                 case Phase.ToMenu:
+                    // The menu begins to show when the loading screen starts fading out over it.
+                    if (menuSeen == 0 && SceneManager.LoadedScenes.Any(s => s.Name == menuName) && LoadingOpacity() < 1)
+                        menuSeen = Stopwatch.GetElapsedTime(appStart).TotalSeconds;
                     if (SceneManager.LoadedScenes.Any(s => s.Name == menuName) && !LoadingVisible())
                     {
                         toMenu = Stopwatch.GetElapsedTime(appStart).TotalSeconds;
@@ -229,8 +232,12 @@ public static class RenderBench
         });
         AppScenes.Shutdown();
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return new AppFigures(menu.ToArray(), game.ToArray(), runner.ToArray(), idleCores, toMenu, rss, idleDrawsPerSecond);
+        return new AppFigures(menu.ToArray(), game.ToArray(), runner.ToArray(), idleCores, menuSeen, toMenu, rss, idleDrawsPerSecond);
     }
+
+    private static float LoadingOpacity() =>
+        SceneManager.LoadedScenes.SelectMany(s => s.FindAll<Zorvik.Ui.Menus.LoadingScreen>()).Where(l => l.IsShown)
+            .Select(l => l._loadingScreenCG?.Alpha ?? 1f).DefaultIfEmpty(0f).Max();
 
     private static bool LoadingVisible() =>
         SceneManager.LoadedScenes.Any(s => s.FindAll<Zorvik.Ui.Menus.LoadingScreen>().Any(l => l.IsShown));
