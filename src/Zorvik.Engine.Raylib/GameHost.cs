@@ -25,6 +25,9 @@ public sealed class GameHost
     /// <summary>Seconds without a redraw before an idle screen trims its memory.</summary>
     public const double TrimStillSeconds = 0.25;
 
+    /// <summary>Environment variable that, set to 1, draws every frame straight into the window without layers.</summary>
+    public const string NoLayersVariable = "ZORVIK_NO_LAYERS";
+
     private readonly GameHostOptions _options;
 
     /// <summary>Creates a host with options.</summary>
@@ -80,6 +83,8 @@ public sealed class GameHost
         setup();
 
         var layers = new CanvasLayers();
+        // A diagnostic switch: every call drawn straight into the window each frame, no layers (the picture is the same).
+        var straight = Environment.GetEnvironmentVariable(NoLayersVariable) == "1";
         var current = new DrawList();
         var shown = new DrawList();
         var frames = 0;
@@ -128,7 +133,13 @@ public sealed class GameHost
                     renderer.Rect(Canvas.Bounds, RenderPass.ClearColor);
                     renderer.EndCanvas();
                 }
-                layers.Draw(current, shown, renderer);
+                if (straight)
+                {
+                    renderer.BeginCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    current.Replay(renderer);
+                    renderer.EndCanvas();
+                }
+                else layers.Draw(current, shown, renderer);
                 if (screenshot)
                 {
                     // Read before the buffers swap, so the file holds exactly this frame.

@@ -44,6 +44,35 @@ public class WindowSmokeTests
         Assert.Equal(first.Data, second.Data);
     }
 
+    // The window keeps unchanged stretches of drawing in layers and redraws only what moves; the picture must be the one
+    // drawn call by call. Shots taken while the parts that move (the background, a match's bars) move between layers.
+    [Theory]
+    [InlineData("menu", new string[0])]
+    [InlineData("calculi match", new[] { "--play", "calculi", "--seed", "3" })]
+    [InlineData("solitaire match", new[] { "--play", "solitaire", "--seed", "3" })]
+    public void LayeredDrawingGivesThePictureOfDrawingEveryCall(string what, string[] extra)
+    {
+        Assert.True(AppProcess.HasXvfb, "xvfb-run is needed for the window test (apt-get install xvfb)");
+        var dir = TempDir();
+        ImageResult Take(string name, bool layered)
+        {
+            var file = Path.Combine(dir, name + ".png");
+            var args = new[] { "--data-dir", Path.Combine(dir, name), "--screenshot", file, "--frames", "400" }.Concat(extra);
+            var (code, output) = AppProcess.Run(args, TimeSpan.FromSeconds(300),
+                adjust: p => { if (!layered) p.Environment[Zorvik.Engine.GameHost.NoLayersVariable] = "1"; });
+            Assert.True(code == 0 && File.Exists(file), $"{what}: app exited with {code}: {output}");
+            using var s = File.OpenRead(file);
+            return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
+        }
+        var layeredShot = Take("layered", true);
+        var straightShot = Take("straight", false);
+        Assert.Equal(straightShot.Data.Length, layeredShot.Data.Length);
+        // A layer holds colour premultiplied by coverage: a channel may differ by a rounding step or two, no more.
+        var worst = 0;
+        for (var i = 0; i < layeredShot.Data.Length; i++) worst = Math.Max(worst, Math.Abs(layeredShot.Data[i] - straightShot.Data[i]));
+        Assert.True(worst <= 3, $"{what}: a channel differs by {worst} between layered and straight drawing");
+    }
+
     [Fact]
     public void UnknownOptionPrintsUsageAndExitsWithTwo()
     {
