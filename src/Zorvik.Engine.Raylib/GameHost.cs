@@ -63,6 +63,8 @@ public sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // No multisampling: shapes drawn at window pixels stay smooth enough, and it would cost four samples a pixel.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The fonts' glyphs are rasterised on worker threads while the window opens.
+        var fonts = RaylibRenderer.RasteriseFonts();
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -74,7 +76,7 @@ public sealed class GameHost
         Raylib.SetTargetFPS(0);
         FontLibrary.LoadMetrics();
         var renderer = new RaylibRenderer();
-        renderer.LoadFonts();
+        renderer.LoadFonts(fonts);
         UI.Clipboard.Provider = new UI.RaylibClipboard();
         var input = new RaylibInput(p => Canvas.WindowToCanvas(p, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Input.Source = input;

@@ -34,21 +34,73 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndMode2D();
     }
 
-    /// <summary>Loads the bundled fonts onto the GPU; call after the window exists.</summary>
-    public unsafe void LoadFonts()
+    /// <summary>Loads the bundled fonts onto the GPU; call after the window exists. Glyphs rasterised beforehand by
+    /// <see cref="RasteriseFonts"/> are only uploaded.</summary>
+    public void LoadFonts(FontImages? rasterised = null)
     {
-        _regular = LoadFont(FontStyle.Regular);
-        _bold = LoadFont(FontStyle.Bold);
+        _regular = LoadFont(FontStyle.Regular, rasterised?.Regular);
+        _bold = LoadFont(FontStyle.Bold, rasterised?.Bold);
     }
 
-    private static Font LoadFont(FontStyle style)
+    /// <summary>Padding around each glyph in the atlas, as the window library pads a font it loads itself.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Rasterises the bundled fonts' glyphs and packs them into atlas images on worker threads. It needs no
+    /// window, so it runs while the window opens (it takes about as long).</summary>
+    public static FontImages RasteriseFonts() =>
+        new(Task.Run(() => Rasterise(FontStyle.Regular)), Task.Run(() => Rasterise(FontStyle.Bold)));
+
+    private static unsafe RasterisedFont? Rasterise(FontStyle style)
     {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(FontLibrary.PathOf(style)); }
+        catch (IOException) { return null; }
         var cps = FontLibrary.CodePoints;
-        var font = Raylib.LoadFontEx(FontLibrary.PathOf(style), FontLibrary.BaseSize, cps, cps.Length);
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = cps)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, FontLibrary.BaseSize, codepoints, cps.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, FontLibrary.BaseSize, GlyphPadding, 0);
+            // Text is drawn from the atlas: the glyphs' own images are not needed.
+            for (var i = 0; i < cps.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new RasterisedFont((nint)glyphs, (nint)recs, atlas, cps.Length);
+        }
+    }
+
+    private static unsafe Font LoadFont(FontStyle style, Task<RasterisedFont?>? rasterised)
+    {
+        var done = rasterised?.Result;
+        Font font;
+        if (done == null)
+        {
+            var cps = FontLibrary.CodePoints;
+            font = Raylib.LoadFontEx(FontLibrary.PathOf(style), FontLibrary.BaseSize, cps, cps.Length);
+        }
+        else
+        {
+            font = new Font
+            {
+                BaseSize = FontLibrary.BaseSize, GlyphCount = done.Count, GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)done.Glyphs, Recs = (Rectangle*)done.Recs, Texture = Raylib.LoadTextureFromImage(done.Atlas),
+            };
+            Raylib.UnloadImage(done.Atlas);
+        }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
+
+    /// <summary>A font's glyphs and atlas image, made without a window.</summary>
+    public sealed record RasterisedFont(nint Glyphs, nint Recs, Image Atlas, int Count);
+
+    /// <summary>The two bundled fonts being rasterised.</summary>
+    public sealed record FontImages(Task<RasterisedFont?> Regular, Task<RasterisedFont?> Bold);
 
     private static RlColor C(Color c) => new(c.R, c.G, c.B, c.A);
     private static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
