@@ -6,6 +6,7 @@ namespace Zorvik.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly CancellationTokenSource _stopping = new();
     private int _stopped;
 
     internal RunningServer(WebApplication app, string baseAddress, string clientId, MailOutbox outbox, DatabaseProvider provider, string? outboxFolder)
@@ -46,15 +47,24 @@ public sealed class RunningServer : IAsyncDisposable
 
     internal IServiceProvider Services => _app.Services;
 
+    /// <summary>Cancelled when the server stops.</summary>
+    internal CancellationToken Stopping => _stopping.Token;
+
+    /// <summary>The warm-up of the first requests, awaited before the server goes (it uses the server's services).</summary>
+    internal Task WarmUp { get; set; } = Task.CompletedTask;
+
     /// <summary>Stops listening and waits for requests in flight (at most 5 seconds).</summary>
     public async Task StopAsync(CancellationToken ct = default)
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        await _stopping.CancelAsync();
+        await WarmUp;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(TimeSpan.FromSeconds(5));
         try { await _app.StopAsync(timeout.Token); }
         catch (OperationCanceledException) { }
         await _app.DisposeAsync();
+        _stopping.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
