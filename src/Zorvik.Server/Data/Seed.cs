@@ -1,4 +1,8 @@
+using System.Data.Common;
+using System.Text;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Metadata;
+using Microsoft.EntityFrameworkCore.Storage;
 
 namespace Zorvik.Server.Data;
 
@@ -14,7 +18,7 @@ internal static class Seed
     /// already had them (read them from there).</summary>
     public static async Task<CatalogRows?> EnsureAsync(ZorvikDb db, DateTime now, CancellationToken ct)
     {
-        if (await db.Games.AnyAsync(ct)) return null;
+        if (await HasGamesAsync(db, ct)) return null;
 
         var rows = new CatalogRows([], [], [], [], [], [], [], [], []);
         foreach (var (id, name) in GameList)
@@ -113,25 +117,83 @@ internal static class Seed
             new GlobalValue { Key = "STRIPE_WITHDRAW_EXTRA_FEES_AMOUNT", Value = "0" },
         ]);
 
-        db.Games.AddRange(rows.Games);
-        db.Templates.AddRange(rows.Templates);
-        db.TemplateRewards.AddRange(rows.Rewards);
-        db.Cosmetics.AddRange(rows.Cosmetics);
-        db.Levels.AddRange(rows.Levels);
-        db.LevelCosmetics.AddRange(rows.LevelCosmetics);
-        db.QuestDefinitions.AddRange(rows.Quests);
-        db.Products.AddRange(rows.Products);
-        db.GlobalValues.AddRange(rows.Values);
-
-        try { await db.SaveChangesAsync(ct); }
-        catch (DbUpdateException)
+        // Plain inserts in one transaction: the change tracker's first use for nine entity types would cost more
+        // than the whole write.
+        await db.Database.OpenConnectionAsync(ct);
+        try
         {
-            // Another server process may have seeded the same database at the same moment.
-            db.ChangeTracker.Clear();
-            if (!await db.Games.AsNoTracking().AnyAsync(ct)) throw;
-            return null;
+            await using var tx = await db.Database.BeginTransactionAsync(ct);
+            try
+            {
+                await InsertAsync(db, rows.Games, ct);
+                await InsertAsync(db, rows.Templates, ct);
+                await InsertAsync(db, rows.Rewards, ct);
+                await InsertAsync(db, rows.Cosmetics, ct);
+                await InsertAsync(db, rows.Levels, ct);
+                await InsertAsync(db, rows.LevelCosmetics, ct);
+                await InsertAsync(db, rows.Quests, ct);
+                await InsertAsync(db, rows.Products, ct);
+                await InsertAsync(db, rows.Values, ct);
+                await tx.CommitAsync(ct);
+            }
+            catch (DbException)
+            {
+                // Another server process may have seeded the same database at the same moment.
+                await tx.RollbackAsync(CancellationToken.None);
+                if (!await HasGamesAsync(db, ct)) throw;
+                return null;
+            }
         }
-        db.ChangeTracker.Clear();
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
         return rows;
+    }
+
+    private static async Task<bool> HasGamesAsync(ZorvikDb db, CancellationToken ct)
+    {
+        await db.Database.OpenConnectionAsync(ct);
+        try
+        {
+            await using var cmd = db.Database.GetDbConnection().CreateCommand();
+            cmd.Transaction = db.Database.CurrentTransaction?.GetDbTransaction();
+            cmd.CommandText = "SELECT 1 FROM games LIMIT 1";
+            return await cmd.ExecuteScalarAsync(ct) is not null;
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    /// <summary>One INSERT of every row, the table, columns and parameter types as the model maps them.</summary>
+    private static async Task InsertAsync<T>(ZorvikDb db, IReadOnlyList<T> rows, CancellationToken ct) where T : class
+    {
+        if (rows.Count == 0) return;
+        var entity = db.Model.FindEntityType(typeof(T)) ?? throw new InvalidOperationException(typeof(T).Name + " is not in the model.");
+        var table = StoreObjectIdentifier.Table(entity.GetTableName()!, entity.GetSchema());
+        var properties = entity.GetProperties().ToList();
+        await using var cmd = db.Database.GetDbConnection().CreateCommand();
+        cmd.Transaction = db.Database.CurrentTransaction?.GetDbTransaction();
+        var sql = new StringBuilder("INSERT INTO \"").Append(table.Name).Append("\" (")
+            .AppendJoin(", ", properties.Select(p => "\"" + p.GetColumnName(table) + "\"")).Append(") VALUES ");
+        var n = 0;
+        for (var r = 0; r < rows.Count; r++)
+        {
+            sql.Append(r == 0 ? "(" : ", (");
+            for (var c = 0; c < properties.Count; c++)
+            {
+                var property = properties[c];
+                if (property.IsShadowProperty()) throw new InvalidOperationException($"{typeof(T).Name}.{property.Name} has no value to write.");
+                var name = "p" + n++;
+                var mapping = (RelationalTypeMapping)property.GetTypeMapping();
+                cmd.Parameters.Add(mapping.CreateParameter(cmd, name, property.GetGetter().GetClrValue(rows[r]), property.IsNullable));
+                sql.Append(c == 0 ? "@" : ", @").Append(name);
+            }
+            sql.Append(')');
+        }
+        cmd.CommandText = sql.ToString();
+        await cmd.ExecuteNonQueryAsync(ct);
     }
 }
