@@ -144,13 +144,21 @@ public static class ServerHost
         if (!settings.PaymentsEnabled)
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvik.Server")
                 .LogWarning("Payments:Mode=disabled: the checkout and withdrawals are disabled and answer 403");
-        await app.StartAsync(ct);
-        if (verifierOnly) return new RunningServer(app, "", settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings));
+        // The warm-up of the embedded server's first requests begins with their reads while the server starts listening.
+        var warmUpStop = new CancellationTokenSource();
+        var warmUp = settings.Embedded && !verifierOnly ? FirstRequestWarmUp.ReadsAsync(app.Services, warmUpStop.Token) : Task.CompletedTask;
+        try { await app.StartAsync(ct); }
+        catch
+        {
+            await warmUpStop.CancelAsync();
+            await warmUp;
+            throw;
+        }
+        if (verifierOnly) return new RunningServer(app, "", settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings), warmUpStop, warmUp);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');
-        var running = new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings));
-        if (settings.Embedded) running.WarmUp = FirstRequestWarmUp.StartAsync(app.Services, baseAddress, running.Stopping);
-        return running;
+        if (settings.Embedded) warmUp = Task.WhenAll(warmUp, FirstRequestWarmUp.RequestsAsync(baseAddress, warmUpStop.Token));
+        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings), warmUpStop, warmUp);
     }
 
     /// <summary>The verifier role's stand-in for the web server: nothing listens.</summary>
