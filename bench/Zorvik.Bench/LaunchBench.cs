@@ -5,8 +5,10 @@ using System.Runtime.InteropServices;
 namespace Zorvik.Bench;
 
 /// <summary>Cold launches of the real app, one process each, on a virtual display: the seconds from the process start to
-/// the embedded backend listening, the country known and "Start-up finished" in the log, for a new user (fresh data
-/// folder) and a returning one (the same folder again). The app reads no location from the command line, as a user's
+/// the embedded backend listening, the country known, "Start-up finished" in the log and the menu scene ready (the end
+/// of the scene loader's 2 s wait), and when the loading screen starts to fade (the later of the menu ready and 0.3 s
+/// after the start-up): the first frame that shows the menu. For a new user (fresh data folder) and a returning one
+/// (the same folder again). The app reads no location from the command line, as a user's
 /// launch does not; the sandbox's default position serves.</summary>
 public static class LaunchBench
 {
@@ -16,6 +18,7 @@ public static class LaunchBench
         ("backend", "Embedded backend on "),
         ("country", "Save current country"),
         ("finished", "Start-up finished"),
+        ("menu ready", "Scene ready: Menu"),
     };
 
     public static int Run(string[] args)
@@ -51,12 +54,12 @@ public static class LaunchBench
     }
 
     private static string Describe(Dictionary<string, double> t) =>
-        string.Join(", ", Marks.Select(m => $"{m.Key} {(t.TryGetValue(m.Key, out var s) ? s.ToString("F2", CultureInfo.InvariantCulture) : "-")}"));
+        string.Join(", ", Marks.Select(m => m.Key).Append("fade").Select(k => $"{k} {(t.TryGetValue(k, out var s) ? s.ToString("F2", CultureInfo.InvariantCulture) : "-")}"));
 
     private static Dictionary<string, double> Medians(List<Dictionary<string, double>> runs) =>
-        Marks.Where(m => runs.All(r => r.ContainsKey(m.Key))).ToDictionary(m => m.Key, m =>
+        Marks.Select(m => m.Key).Append("fade").Where(k => runs.All(r => r.ContainsKey(k))).ToDictionary(k => k, k =>
         {
-            var s = runs.Select(r => r[m.Key]).Order().ToArray();
+            var s = runs.Select(r => r[k]).Order().ToArray();
             return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
         });
 
@@ -79,7 +82,8 @@ public static class LaunchBench
             lock (times)
                 foreach (var (key, line) in Marks)
                     if (!times.ContainsKey(key) && e.Data.Contains(line, StringComparison.Ordinal)) times[key] = at;
-            if (e.Data.Contains("Start-up finished", StringComparison.Ordinal)) done.Set();
+            lock (times)
+                if (times.ContainsKey("finished") && times.ContainsKey("menu ready")) done.Set();
         };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -89,8 +93,14 @@ public static class LaunchBench
         Thread.Sleep(500);
         if (!p.HasExited) _ = Kill(p.Id, 15);
         if (!p.WaitForExit(10_000)) p.Kill(true);
-        if (!finished) throw new TimeoutException("The app did not finish its start-up within 30 s.");
-        lock (times) return new Dictionary<string, double>(times);
+        if (!finished) throw new TimeoutException("The app did not finish its start-up and its menu's load within 30 s.");
+        lock (times)
+        {
+            var result = new Dictionary<string, double>(times);
+            // The loading screen fades 0.3 s after the start-up, or when the menu's load ends if that is later.
+            result["fade"] = Math.Max(result["menu ready"], result["finished"] + 0.3);
+            return result;
+        }
     }
 
     private static string? FindApp()
@@ -120,7 +130,8 @@ public static class LaunchBench
         {
             var given = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(given)) return new VirtualDisplay(given, null);
-            for (var n = 90; n < 120; n++)
+            // Far above the numbers xvfb-run picks (99 downwards); numbers whose lock is left over are skipped.
+            for (var n = 300; n < 400; n++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
                 Process server;
@@ -146,8 +157,9 @@ public static class LaunchBench
         public void Dispose()
         {
             if (_server == null || _server.HasExited) return;
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // TERM: the X server removes its lock and socket on the way out.
+            _ = Kill(_server.Id, 15);
+            if (!_server.WaitForExit(5000)) _server.Kill();
             _server.Dispose();
         }
     }
