@@ -14,6 +14,8 @@ public static class Program
         ("match3", "match-3 swap resolution with cascades over 5,000 full boards, and the frame time of a match swiping whenever the board is free", Match3Bench.Run),
         ("render", "window frame times of the menu and a Calculi match beside a probe scene, idle menu CPU (needs a display)", RenderBench.Run),
         ("startup", "launch to an idle menu through the whole start-up against the embedded backend (median of warm launches)", StartupBench.Run),
+        ("launch", "cold launches of the app process on a display: seconds to the backend, the country and the finished start-up, fresh and existing data folder (medians)",
+            () => { if (LaunchBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("backend", "join+save pairs per second through the app's own transport (backend [sqlite|postgres CONN])",
             () => { if (BackendBench.Run(Environment.GetCommandLineArgs()) is var rc and not 0) Environment.Exit(rc); }),
         ("server", "join+save pairs per second against the in-process backend (server [sqlite|postgres CONN] [--clients 64] [--seconds 15])",

@@ -6,10 +6,15 @@ namespace Zorvik.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly CancellationTokenSource _warmUpStop;
+    private readonly Task _warmUp;
     private int _stopped;
 
-    internal RunningServer(WebApplication app, string baseAddress, string clientId, MailOutbox outbox, DatabaseProvider provider, string? outboxFolder)
+    internal RunningServer(WebApplication app, string baseAddress, string clientId, MailOutbox outbox, DatabaseProvider provider, string? outboxFolder,
+        CancellationTokenSource warmUpStop, Task warmUp)
     {
+        _warmUpStop = warmUpStop;
+        _warmUp = warmUp;
         OutboxFolder = outboxFolder;
         _app = app;
         BaseAddress = baseAddress;
@@ -50,11 +55,15 @@ public sealed class RunningServer : IAsyncDisposable
     public async Task StopAsync(CancellationToken ct = default)
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        // The warm-up of the first requests uses the server's services: it ends first.
+        await _warmUpStop.CancelAsync();
+        await _warmUp;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(TimeSpan.FromSeconds(5));
         try { await _app.StopAsync(timeout.Token); }
         catch (OperationCanceledException) { }
         await _app.DisposeAsync();
+        _warmUpStop.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

@@ -43,6 +43,11 @@ public static class ServerHost
         if (settings.Embedded && !UrlsAreLoopback(options.Urls))
             throw new InvalidOperationException("An embedded server listens on 127.0.0.1 only.");
 
+        // The geocoder's data loads on another thread while the database starts, so that the app's first country check
+        // (its first request) finds it ready.
+        var geocoder = new Lazy<ReverseGeocoder>(ReverseGeocoder.Load, LazyThreadSafetyMode.ExecutionAndPublication);
+        if (!verifierOnly) _ = Task.Run(() => geocoder.Value, CancellationToken.None);
+
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         if (options.LoggerProvider is not null) builder.Logging.AddProvider(options.LoggerProvider);
         builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
@@ -76,7 +81,7 @@ public static class ServerHost
         services.AddSingleton<Passwords>();
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<Mailer>();
-        services.AddSingleton(new Lazy<ReverseGeocoder>(ReverseGeocoder.Load, LazyThreadSafetyMode.ExecutionAndPublication));
+        services.AddSingleton(geocoder);
         // PostgreSQL: one data source (one connection pool) for EF and for the raw join and save statements.
         var postgres = settings.Provider == DatabaseProvider.Postgres
             ? new Npgsql.NpgsqlDataSourceBuilder(TunedNpgsql(settings.ConnectionString)).Build()
@@ -109,8 +114,9 @@ public static class ServerHost
         RateLimits.Add(services, settings);
 
         var app = builder.Build();
-        await InitializeDatabaseAsync(app.Services, settings, time, ct);
-        var catalog = await LoadCatalogAsync(app.Services, settings, ct);
+        var seeded = await InitializeDatabaseAsync(app.Services, settings, time, ct);
+        // A catalogue just written is not read back.
+        var catalog = seeded is not null ? Catalog.Build(seeded, settings.MinimumVersion) : await LoadCatalogAsync(app.Services, settings, ct);
         catalogHolder.Catalog = catalog;
         foreach (var text in catalog.Texts())
             if (text.Contains("token is expired", StringComparison.OrdinalIgnoreCase))
@@ -134,17 +140,25 @@ public static class ServerHost
         LegalPages.Map(app);
         app.MapGet("/health", () => Results.Text("ok", "text/plain"));
 
-        // Warm the geocoder in the background so that the first country check is quick.
-        _ = Task.Run(() => app.Services.GetRequiredService<Lazy<ReverseGeocoder>>().Value, CancellationToken.None);
 
         if (!settings.PaymentsEnabled)
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zorvik.Server")
                 .LogWarning("Payments:Mode=disabled: the checkout and withdrawals are disabled and answer 403");
-        await app.StartAsync(ct);
-        if (verifierOnly) return new RunningServer(app, "", settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings));
+        // The warm-up of the embedded server's first requests begins with their reads while the server starts listening.
+        var warmUpStop = new CancellationTokenSource();
+        var warmUp = settings.Embedded && !verifierOnly ? FirstRequestWarmUp.ReadsAsync(app.Services, warmUpStop.Token) : Task.CompletedTask;
+        try { await app.StartAsync(ct); }
+        catch
+        {
+            await warmUpStop.CancelAsync();
+            await warmUp;
+            throw;
+        }
+        if (verifierOnly) return new RunningServer(app, "", settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings), warmUpStop, warmUp);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = address.Replace("//localhost:", "//127.0.0.1:").Replace("//[::]:", "//127.0.0.1:").Replace("//0.0.0.0:", "//127.0.0.1:").TrimEnd('/');
-        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings));
+        if (settings.Embedded) warmUp = Task.WhenAll(warmUp, FirstRequestWarmUp.RequestsAsync(baseAddress, warmUpStop.Token));
+        return new RunningServer(app, baseAddress, settings.ClientId, outbox, settings.Provider, Services.Mailer.OutboxFolderFor(settings), warmUpStop, warmUp);
     }
 
     /// <summary>The verifier role's stand-in for the web server: nothing listens.</summary>
@@ -166,12 +180,13 @@ public static class ServerHost
         urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).All(u =>
             Uri.TryCreate(u, UriKind.Absolute, out var uri) && uri.Scheme == "http" && uri.Host == "127.0.0.1");
 
-    internal static void ConfigureDb(DbContextOptionsBuilder db, ServerSettings settings, Npgsql.NpgsqlDataSource? postgres)
+    /// <summary>The context's options; <paramref name="sqliteConnection"/> replaces the SQLite database of the settings.</summary>
+    internal static void ConfigureDb(DbContextOptionsBuilder db, ServerSettings settings, Npgsql.NpgsqlDataSource? postgres, string? sqliteConnection = null)
     {
         if (postgres is not null)
             db.UseNpgsql(postgres, o => o.MaxBatchSize(64));
         else
-            db.UseSqlite(settings.ConnectionString).AddInterceptors(new SqlitePragmas());
+            db.UseSqlite(sqliteConnection ?? settings.ConnectionString).AddInterceptors(new SqlitePragmas());
         db.UseQueryTrackingBehavior(QueryTrackingBehavior.NoTracking);
         db.EnableSensitiveDataLogging(false);
         // A failed command or save is either retried (a unique key taken by a concurrent command: one warning line
@@ -206,32 +221,60 @@ public static class ServerHost
             return host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || (IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip));
         });
 
-    private static async Task InitializeDatabaseAsync(IServiceProvider services, ServerSettings settings, TimeProvider time, CancellationToken ct)
+    /// <summary>Creates or upgrades the schema and seeds an empty database; the catalogue rows when it seeded them.</summary>
+    private static async Task<CatalogRows?> InitializeDatabaseAsync(IServiceProvider services, ServerSettings settings, TimeProvider time, CancellationToken ct)
     {
         await using var scope = services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<ZorvikDb>();
         if (settings.Provider == DatabaseProvider.Sqlite)
         {
+            // The embedded database: the first guest's writes are rehearsed on a scratch copy of the schema meanwhile.
+            _ = EfWarmUp.StartAsync(db.Model, settings);
             var file = new SqliteConnectionStringBuilder(settings.ConnectionString).DataSource;
             if (!string.IsNullOrEmpty(file) && file != ":memory:") PrivateFiles.PrepareDatabaseFile(Path.GetFullPath(file));
             await db.Database.OpenConnectionAsync(ct);
             await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;", ct);
             await db.Database.CloseConnectionAsync();
         }
-        await db.Database.EnsureCreatedAsync(ct);
-        foreach (var (table, column, definition) in ZorvikDb.LaterColumns)
-        {
-            var exists = settings.Provider == DatabaseProvider.Postgres
-                ? await db.Database.SqlQueryRaw<int>("SELECT count(*)::int AS \"Value\" FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = {0} AND column_name = {1}", table, column).SingleAsync(ct)
-                : await db.Database.SqlQueryRaw<int>("SELECT count(*) AS \"Value\" FROM pragma_table_info({0}) WHERE name = {1}", table, column).SingleAsync(ct);
-            var alter = "ALTER TABLE " + table + " ADD COLUMN " + column + " " + definition; // names from the code's own list
-            if (exists == 0) await db.Database.ExecuteSqlRawAsync(alter, ct);
-        }
+        // A database made just now has every column of the model, the later ones included.
+        var created = await db.Database.EnsureCreatedAsync(ct);
+        if (!created) await AddLaterColumnsAsync(db, settings.Provider == DatabaseProvider.Postgres, ct);
         foreach (var sql in ZorvikDb.LaterIndexes) await db.Database.ExecuteSqlRawAsync(sql, ct);
         foreach (var sql in ZorvikDb.LaterTables(settings.Provider == DatabaseProvider.Postgres)) await db.Database.ExecuteSqlRawAsync(sql, ct);
         if (settings.Provider == DatabaseProvider.Postgres)
             foreach (var sql in ZorvikDb.PostgresStorage) await db.Database.ExecuteSqlRawAsync(sql, ct);
-        await Seed.EnsureAsync(db, time.GetUtcNow().UtcDateTime, ct);
+        return await Seed.EnsureAsync(db, time.GetUtcNow().UtcDateTime, ct);
+    }
+
+    /// <summary>Adds the columns of <see cref="ZorvikDb.LaterColumns"/> that a database made by an earlier release lacks.
+    /// The check is a plain command: EF's raw-query path would cost a cold compilation on every start.</summary>
+    private static async Task AddLaterColumnsAsync(ZorvikDb db, bool postgres, CancellationToken ct)
+    {
+        await db.Database.OpenConnectionAsync(ct);
+        try
+        {
+            foreach (var (table, column, definition) in ZorvikDb.LaterColumns)
+            {
+                await using var check = db.Database.GetDbConnection().CreateCommand();
+                check.CommandText = postgres
+                    ? "SELECT count(*)::int FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @t AND column_name = @c"
+                    : "SELECT count(*) FROM pragma_table_info(@t) WHERE name = @c";
+                foreach (var (name, value) in new[] { ("t", table), ("c", column) })
+                {
+                    var parameter = check.CreateParameter();
+                    parameter.ParameterName = name;
+                    parameter.Value = value;
+                    check.Parameters.Add(parameter);
+                }
+                var exists = Convert.ToInt64(await check.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture) > 0;
+                var alter = "ALTER TABLE " + table + " ADD COLUMN " + column + " " + definition; // names from the code's own list
+                if (!exists) await db.Database.ExecuteSqlRawAsync(alter, ct);
+            }
+        }
+        finally
+        {
+            await db.Database.CloseConnectionAsync();
+        }
     }
 
     private static async Task<Catalog> LoadCatalogAsync(IServiceProvider services, ServerSettings settings, CancellationToken ct)

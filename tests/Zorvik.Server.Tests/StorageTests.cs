@@ -1,4 +1,7 @@
+using System.Text.Json;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using Zorvik.Server.Data;
 
 namespace Zorvik.Server.Tests;
 
@@ -6,6 +9,37 @@ namespace Zorvik.Server.Tests;
 /// folder finds every committed account, payment and saved match.</summary>
 public class StorageTests
 {
+    public static TheoryData<string> Providers => TestEnv.Providers();
+
+    /// <summary>Everything the catalogue answers, as text.</summary>
+    private static string Fingerprint(Catalog c) => JsonSerializer.Serialize(new
+    {
+        c.Games, c.Levels, c.Quests, c.GlobalValues, c.MinPayoutEuros, c.MaxPayoutEuros, c.CosmeticDtos, c.ProductDtos, c.LevelDtos,
+        c.CashPrizeTemplates, c.LevelCosmetics, Cosmetics = c.Cosmetics.OrderBy(x => x.Key), Products = c.Products.OrderBy(x => x.Key),
+        Templates = c.Templates.Values.OrderBy(t => t.GameId).ThenBy(t => t.Position).Select(t => c.TemplateDto(t, null)),
+        Prizes = c.Templates.Keys.Order().Select(t => Enumerable.Range(1, 4).Select(rank => c.Prize(t, rank)).Select(p => new[] { p.Soft, p.Cash }).ToArray()),
+    });
+
+    [Theory, MemberData(nameof(Providers))]
+    public async Task The_catalogue_kept_from_the_first_start_equals_the_one_read_back_and_its_database_has_the_later_columns(string provider)
+    {
+        // The first start keeps the catalogue it has just written instead of reading it back; a later start reads it.
+        await using var server = await TestServer.StartAsync(provider);
+        var kept = server.Server.Services.GetRequiredService<Catalog>();
+        var read = await server.DbAsync(db => Catalog.LoadAsync(db, kept.GlobalValues.VERSION, CancellationToken.None));
+        Assert.Equal(Fingerprint(read), Fingerprint(kept));
+        Assert.Equal(15, kept.Templates.Count);
+
+        // A database made at the first start skips the later-column checks: the model must hold those columns.
+        foreach (var (table, column, _) in ZorvikDb.LaterColumns)
+        {
+            var sql = provider == "postgres"
+                ? $"SELECT count(*)::int AS \"Value\" FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = '{table}' AND column_name = '{column}'"
+                : $"SELECT count(*) AS \"Value\" FROM pragma_table_info('{table}') WHERE name = '{column}'";
+            Assert.Equal(1, await server.DbAsync(db => db.Database.SqlQueryRaw<int>(sql).SingleAsync()));
+        }
+    }
+
     [Fact]
     public async Task A_restart_keeps_committed_data_in_owner_only_files()
     {
@@ -60,30 +94,20 @@ public class StorageTests
         }
     }
 
-    [Fact]
-    public async Task A_database_made_before_the_address_column_of_log_in_failures_gets_it_at_start()
+    [Theory, MemberData(nameof(Providers))]
+    public async Task A_database_made_before_the_address_column_of_log_in_failures_gets_it_at_start(string provider)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "zorvik-tests", "upgrade-" + Guid.NewGuid().ToString("N"));
-        try
+        await using var first = await TestServer.StartAsync(provider);
+        // The table as an earlier release made it: no address column, no index on it.
+        await first.DbAsync(async db =>
         {
-            await using (var first = await TestServer.StartAsync("sqlite", o => o.DataDirectory = dir))
-            {
-                // The table as an earlier release made it: no address column, no index on it.
-                await first.DbAsync(async db =>
-                {
-                    await db.Database.ExecuteSqlRawAsync("DROP INDEX ix_login_failures_ip_at");
-                    return await db.Database.ExecuteSqlRawAsync("ALTER TABLE login_failures DROP COLUMN ip");
-                });
-            }
-            await using var second = await TestServer.StartAsync("sqlite", o => o.DataDirectory = dir);
-            var app = second.Client();
-            Assert.Equal(401, (await app.PostAsync("/accounts/login", new { email = "nobody@example.com", password = "Wr0ng!Pass" })).Status);
-            Assert.Equal("127.0.0.1", await second.DbAsync(db => db.LoginFailures.Select(f => f.Ip).SingleAsync()));
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+            await db.Database.ExecuteSqlRawAsync("DROP INDEX ix_login_failures_ip_at");
+            return await db.Database.ExecuteSqlRawAsync("ALTER TABLE login_failures DROP COLUMN ip");
+        });
+        // A second instance starts on the same database, which it did not create.
+        var second = await first.StartInstanceAsync();
+        var app = new AppClient(second, "device-" + Guid.NewGuid().ToString("N")[..16]);
+        Assert.Equal(401, (await app.PostAsync("/accounts/login", new { email = "nobody@example.com", password = "Wr0ng!Pass" })).Status);
+        Assert.Equal("127.0.0.1", await first.DbAsync(db => db.LoginFailures.Select(f => f.Ip).SingleAsync()));
     }
 }

@@ -63,16 +63,29 @@ public sealed class GeoChecker : Component
 
     private IEnumerator CheckForPermission(int run)
     {
-        yield return new WaitForRealSeconds(_permissionWait);
+        var waitEnd = Time.RealTime + _permissionWait;
+        // A check started again in the same frame replaces this one before it asks anything.
+        yield return null;
         if (run != _run) yield break;
-        // A desktop needs no runtime permission: the sources themselves tell whether they know a position.
-        yield return GetGeographicalCoordinates(run);
+        // The sources are asked while the wait runs (a desktop needs no runtime permission, and asking takes a while:
+        // the location service is reached over D-Bus); their answer is used once the wait is over.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_permissionWait + _locationTimeout));
+        var lookup = FirstPosition(_sources, timeout.Token);
+        try
+        {
+            yield return new WaitUntil(() => Time.RealTime >= waitEnd - 1e-9);
+            if (run != _run) yield break;
+            yield return GetGeographicalCoordinates(run, lookup);
+        }
+        finally
+        {
+            // A check that was replaced by a retry stops asking.
+            if (!lookup.IsCompleted) timeout.Cancel();
+        }
     }
 
-    private IEnumerator GetGeographicalCoordinates(int run)
+    private IEnumerator GetGeographicalCoordinates(int run, Task<(GeoPosition, string)?> lookup)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_locationTimeout));
-        var lookup = FirstPosition(_sources, timeout.Token);
         yield return new WaitUntil(() => lookup.IsCompleted);
         if (run != _run) yield break;
         var found = lookup.IsCompletedSuccessfully ? lookup.Result : null;

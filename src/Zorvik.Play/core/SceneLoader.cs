@@ -116,6 +116,7 @@ public sealed class SceneLoader : Component
         {
             // A load requested in between replaces the scene: its own announcement follows.
             if (IsDestroyed || _isLoading || _currentlyLoadedScene != ready) return;
+            Log.Info("Scene ready: " + ready.sceneReference.SceneName);
             EventManager.GetEvent<GameSceneSO>(GameEvent.OnSceneReady).Invoke(ready);
         });
     }

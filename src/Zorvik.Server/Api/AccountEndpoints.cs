@@ -71,13 +71,19 @@ internal static class AccountEndpoints
                 Id = api.Ids.NextPlayerId(), IsGuest = true, ReferralCode = api.Ids.NextReferralCode(), CountryCode = country,
                 IsoLvl6 = iso, DeviceUid = uid, CreatedAt = now, LastConnectionAt = now, Level = 1,
             };
-            api.Db.Players.Add(p);
-            Wallet.Change(api.Db, p, Wallet.Soft, api.Settings.StartingSoft, "welcome", "guest", now);
+            AddGuest(api.Db, p, api.Settings.StartingSoft, now);
             await Task.CompletedTask;
             return p;
         }, ct);
         ctx.Items[Api.PlayerItem] = player.Id;
         return Reply.Json(Api.ToAccount(player, []), 201);
+    }
+
+    /// <summary>Adds a new guest with its welcome balance; the caller's transaction saves both.</summary>
+    internal static void AddGuest(ZorvikDb db, Player guest, long startingSoft, DateTime now)
+    {
+        db.Players.Add(guest);
+        Wallet.Change(db, guest, Wallet.Soft, startingSoft, "welcome", "guest", now);
     }
 
     // GET /guests/{id}, /accounts/{id}: the Account record.

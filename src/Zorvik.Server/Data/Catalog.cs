@@ -32,17 +32,31 @@ internal sealed class Catalog
     public ProductDto[] ProductDtos { get; private init; } = [];
     public LevelDto[] LevelDtos { get; private init; } = [];
 
-    public static async Task<Catalog> LoadAsync(ZorvikDb db, string minimumVersion, CancellationToken ct)
+    /// <summary>Reads the catalogue from the database.</summary>
+    public static async Task<Catalog> LoadAsync(ZorvikDb db, string minimumVersion, CancellationToken ct) =>
+        Build(new CatalogRows(
+            await db.Games.AsNoTracking().ToListAsync(ct),
+            await db.Templates.AsNoTracking().ToListAsync(ct),
+            await db.TemplateRewards.AsNoTracking().ToListAsync(ct),
+            await db.Levels.AsNoTracking().ToListAsync(ct),
+            await db.LevelCosmetics.AsNoTracking().ToListAsync(ct),
+            await db.Cosmetics.AsNoTracking().ToListAsync(ct),
+            await db.Products.AsNoTracking().ToListAsync(ct),
+            await db.QuestDefinitions.AsNoTracking().ToListAsync(ct),
+            await db.GlobalValues.AsNoTracking().ToListAsync(ct)), minimumVersion);
+
+    /// <summary>The catalogue of these rows (as read, or as the seed just wrote them), in the catalogue's orders.</summary>
+    public static Catalog Build(CatalogRows rows, string minimumVersion)
     {
-        var games = await db.Games.AsNoTracking().OrderBy(g => g.Id).ToListAsync(ct);
-        var templates = await db.Templates.AsNoTracking().OrderBy(t => t.GameId).ThenBy(t => t.Position).ToListAsync(ct);
-        var rewards = await db.TemplateRewards.AsNoTracking().OrderBy(r => r.Rank).ToListAsync(ct);
-        var levels = await db.Levels.AsNoTracking().OrderBy(l => l.Id).ToListAsync(ct);
-        var levelCosmetics = await db.LevelCosmetics.AsNoTracking().ToListAsync(ct);
-        var cosmetics = await db.Cosmetics.AsNoTracking().OrderBy(c => c.Id).ToListAsync(ct);
-        var products = await db.Products.AsNoTracking().OrderBy(p => p.Id).ToListAsync(ct);
-        var quests = await db.QuestDefinitions.AsNoTracking().OrderBy(q => q.Id).ToListAsync(ct);
-        var values = await db.GlobalValues.AsNoTracking().ToDictionaryAsync(v => v.Key, v => v.Value, ct);
+        var games = rows.Games.OrderBy(g => g.Id).ToList();
+        var templates = rows.Templates.OrderBy(t => t.GameId).ThenBy(t => t.Position).ToList();
+        var rewards = rows.Rewards.OrderBy(r => r.Rank).ThenBy(r => r.Id).ToList();
+        var levels = rows.Levels.OrderBy(l => l.Id).ToList();
+        var levelCosmetics = rows.LevelCosmetics;
+        var cosmetics = rows.Cosmetics.OrderBy(c => c.Id).ToList();
+        var products = rows.Products.OrderBy(p => p.Id).ToList();
+        var quests = rows.Quests.OrderBy(q => q.Id).ToList();
+        var values = rows.Values.ToDictionary(v => v.Key, v => v.Value);
 
         float Value(string key) => values.TryGetValue(key, out var v) && float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : 0;
 

@@ -64,7 +64,9 @@ public class CashTournamentTests : LiveBackendTestBase
             Run(async () => { await AccountManager.Instance.UpdateAccount(true); return true; });
             Assert.Equal(5, AccountManager.Instance.CurrentAccount!.hard_currency_amount, 2);
 
-            Pump(() => Has<GameSelectionScreen>(), "the menu");
+            // The scene loader drops a game load asked for while the menu's own load still runs (a player cannot reach
+            // the cards before: the loading screen covers them).
+            Pump(() => Has<GameSelectionScreen>() && !Find<SceneLoader>().IsLoading, "the menu");
             Find<GameSelectionScreen>().OnGameSelected(GameCatalog.Calculi);
             Host.Step(2);
             var screen = Find<TournamentSelectionScreen>();

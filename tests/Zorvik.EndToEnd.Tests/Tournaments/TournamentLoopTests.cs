@@ -52,7 +52,9 @@ public class TournamentLoopTests : LiveBackendTestBase
             var coinsBefore = guest.soft_currency_amount;
 
             // The Calculi tile opens its tournaments; the free one is entered through its confirmation.
-            Pump(() => Has<GameSelectionScreen>(), "the menu");
+            // The scene loader drops a game load asked for while the menu's own load still runs (a player cannot reach
+            // the cards before: the loading screen covers them).
+            Pump(() => Has<GameSelectionScreen>() && !Find<SceneLoader>().IsLoading, "the menu");
             Find<GameSelectionScreen>().OnGameSelected(GameCatalog.Calculi);
             Host.Step(2);
             var screen = Find<TournamentSelectionScreen>();
