@@ -45,8 +45,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Padding around each glyph in the atlas, as the window library pads a font it loads itself.</summary>
     private const int GlyphPadding = 4;
 
-    /// <summary>Rasterises the bundled fonts' glyphs and packs them into atlas images on worker threads. It needs no
-    /// window, so it runs while the window opens (it takes about as long).</summary>
+    /// <summary>Rasterises the bundled fonts' glyphs, packs them into atlas images and makes their mipmaps on worker
+    /// threads. It needs no window, so it runs while the window opens.</summary>
     public static FontImages RasteriseFonts() =>
         new(Task.Run(() => Rasterise(FontStyle.Regular)), Task.Run(() => Rasterise(FontStyle.Bold)));
 
@@ -63,6 +63,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, FontLibrary.BaseSize, GlyphPadding, 0);
+            // The atlas's smaller levels are made here too: a software GL driver takes a long while to make them itself.
+            Raylib.ImageMipmaps(&atlas);
             // Text is drawn from the atlas: the glyphs' own images are not needed.
             for (var i = 0; i < cps.Length; i++)
             {
@@ -91,7 +93,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             };
             Raylib.UnloadImage(done.Atlas);
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
