@@ -38,6 +38,11 @@ if (folderLock == null)
     return 3;
 }
 
+// The methods compiled during the last start in this folder are compiled again on spare cores from the first moment,
+// ahead of the window and the scenes that need them (the runtime's multicore JIT; a stale profile is ignored).
+System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
+System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+
 // Before anything starts that needs it: without a display there is nothing to show, and the window library would crash.
 if (WindowSupport.Check() is { } missing)
 {
