@@ -303,7 +303,8 @@ public sealed class BubbleFlowTests
         Assert.True(f.Host.RunUntil(() => screen.IsBoardFinished, 3000));
         var byCategory = events.GroupBy(e => e.Category).Select(g => (g.Key, g.Sum(e => e.Points))).ToList();
         Assert.Equal(byCategory.Select(c => c.Item2.ToString(CultureInfo.InvariantCulture)), screen.Rows.Select(r => r.Score.Content));
-        Assert.Equal(byCategory.Select(c => c.Key), screen.Rows.Select(r => r.ScoreTitle.Target!.Content));
+        // A row's title is the category's text in the language loaded (earlier tests may have loaded one), or its key.
+        Assert.Equal(byCategory.Select(c => Zorvik.Engine.Localisation.Localization.Get(Zorvik.Ui.Menus.FinalScoreScreen.Table, c.Key)), screen.Rows.Select(r => r.ScoreTitle.Target!.Content));
         Assert.Equal(events.Sum(e => e.Points).ToString(CultureInfo.InvariantCulture), screen._finalScore.Target!.Content);
         return (f.Match.Scoring.ScoreDetails.ToList(), string.Join("/", f.Rows()), shots, events.Sum(e => e.Points));
     }
