@@ -125,9 +125,16 @@ internal sealed class CanvasLayers : IDisposable
         layer.Calls ??= new DrawList();
         layer.Calls.Clear();
         frame.Replay(layer.Calls, start, end);
+        Paint(layer, frame, start, end, renderer, width, height);
+    }
+
+    /// <summary>Draws calls start..end into a layer's texture, under the clips in force at start.</summary>
+    private static void Paint(Layer layer, DrawList frame, int start, int end, RaylibRenderer renderer, int width, int height)
+    {
         layer.Resize(width, height);
         Raylib.BeginTextureMode(layer.Target);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Colour blends as in the window; alpha accumulates coverage, so the texture holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         renderer.BeginCanvas(width, height);
@@ -140,7 +147,8 @@ internal sealed class CanvasLayers : IDisposable
         layer.Filled = true;
     }
 
-    /// <summary>Lays a filled layer (premultiplied colour) over the window.</summary>
+    /// <summary>Lays a filled layer (premultiplied colour) over the window; render textures are stored bottom-up, so the
+    /// source is flipped.</summary>
     private static void Lay(Layer layer, int width, int height)
     {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -171,21 +179,7 @@ internal sealed class CanvasLayers : IDisposable
             return;
         }
         if (!usable || !frame.IsSelfContained(start, end)) { Straight(frame, start, end, renderer, width, height); return; }
-        if (!layer.Filled || layer.Width != width || layer.Height != height)
-        {
-            layer.Resize(width, height);
-            Raylib.BeginTextureMode(layer.Target);
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-            // Colour blends as in the window; alpha accumulates coverage, so the texture holds premultiplied colour.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            renderer.BeginCanvas(width, height);
-            frame.Replay(renderer, start, end);
-            renderer.EndCanvas();
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-            layer.Filled = true;
-        }
+        if (!layer.Filled || layer.Width != width || layer.Height != height) Paint(layer, frame, start, end, renderer, width, height);
         // Render textures are stored bottom-up: the source is flipped.
         var source = new Rectangle(0, 0, width, -height);
         if (opaque)
@@ -197,9 +191,7 @@ internal sealed class CanvasLayers : IDisposable
             Rlgl.EnableColorBlend();
             return;
         }
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(layer.Target.Texture, source, Vector2.Zero, RlColor.White);
-        Raylib.EndBlendMode();
+        Lay(layer, width, height);
     }
 
     /// <summary>Releases the render textures.</summary>
