@@ -39,7 +39,7 @@ if (folderLock == null)
 }
 
 // The methods compiled during the last start in this folder are compiled again on spare cores from the first moment,
-// ahead of the window and the scenes that need them (the runtime's multicore JIT; a stale profile is ignored).
+// ahead of the window and the scenes that need them (the runtime's multicore JIT).
 System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
 System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
 
