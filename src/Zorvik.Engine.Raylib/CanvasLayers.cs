@@ -216,10 +216,30 @@ internal sealed class CanvasLayers : IDisposable
         {
             if (Width == width && Height == height && Target.Id != 0) return;
             Dispose();
-            Target = Raylib.LoadRenderTexture(width, height);
+            Target = ColourOnly(width, height);
             Raylib.SetTextureFilter(Target.Texture, TextureFilter.Point);
             Width = width;
             Height = height;
+        }
+
+        /// <summary>A render target with a colour texture and no depth buffer: layers draw flat, and a depth buffer
+        /// would take as much memory again.</summary>
+        private static unsafe RenderTexture2D ColourOnly(int width, int height)
+        {
+            var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+            if (target.Id == 0) return Raylib.LoadRenderTexture(width, height);
+            Rlgl.EnableFramebuffer(target.Id);
+            target.Texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = Rlgl.FramebufferComplete(target.Id);
+            Rlgl.DisableFramebuffer();
+            if (complete) return target;
+            Raylib.UnloadRenderTexture(target);
+            return Raylib.LoadRenderTexture(width, height);
         }
 
         public void Forget()
