@@ -44,8 +44,10 @@ public sealed class BubbleGameTutorial : GameTutorial
     /// <summary>The hand of the hints.</summary>
     private HandHint _handAnimation = null!;
 
-    private readonly Queue<(string Name, Action Run)> _pending = new();
-    private float _pendingFor;
+    private readonly RestQueue _pending;
+
+    /// <summary>Creates the tutorial; its lesson calls wait for the board to come to rest.</summary>
+    public BubbleGameTutorial() => _pending = new RestQueue("Bubble tutorial", "did not come to rest", MaxRestWaitSeconds, () => AtRest, () => IsRunning);
 
     /// <inheritdoc/>
     public override IReadOnlyCollection<WaitForAction> ReportedActions => Reported;
@@ -168,11 +170,7 @@ public sealed class BubbleGameTutorial : GameTutorial
     protected override void Update()
     {
         base.Update();
-        if (!IsRunning || _pending.Count == 0) return;
-        _pendingFor += Time.UnscaledDeltaTime;
-        if (!AtRest && _pendingFor < MaxRestWaitSeconds) return;
-        if (!AtRest) Log.Warn($"Bubble tutorial: the board did not come to rest in {MaxRestWaitSeconds} s; {_pending.Peek().Name} runs anyway");
-        RunPending();
+        _pending.Update(Time.UnscaledDeltaTime);
     }
 
     // The awaited shot or swap happened: the game takes no more touches until the next lesson opens them.
@@ -189,23 +187,7 @@ public sealed class BubbleGameTutorial : GameTutorial
         _inputReader.ToggleSwap(false);
     }
 
-    private void Defer(string name, Action run)
-    {
-        if (_pending.Count == 0) _pendingFor = 0;
-        _pending.Enqueue((name, run));
-        if (AtRest) RunPending();
-    }
-
-    private void RunPending()
-    {
-        while (_pending.Count > 0 && IsRunning)
-        {
-            var (name, run) = _pending.Dequeue();
-            try { run(); }
-            catch (Exception e) { Log.Error($"Bubble tutorial: {name} failed: {e.Message}"); }
-        }
-        _pendingFor = 0;
-    }
+    private void Defer(string name, Action run) => _pending.Defer(name, run);
 
     // ---- areas ----
 

@@ -45,8 +45,10 @@ public sealed class Match3GameTutorial : GameTutorial
     /// <summary>The hand of the hints, built over the overlay once it exists.</summary>
     public HandHint _handAnimation { get; private set; } = null!;
 
-    private readonly Queue<(string Name, Action Run)> _pending = new();
-    private float _pendingFor;
+    private readonly RestQueue _pending;
+
+    /// <summary>Creates the tutorial; its lesson calls wait for the board to come to rest.</summary>
+    public Match3GameTutorial() => _pending = new RestQueue("Match3 tutorial", "did not settle", MaxSettleWaitSeconds, () => Board.IsSettled, () => IsRunning);
 
     /// <summary>One lesson: the two accepted cells, the two cells the highlight spans, its size in highlight units, the
     /// hand's swipe and the gems placed.</summary>
@@ -210,12 +212,7 @@ public sealed class Match3GameTutorial : GameTutorial
     protected override void Update()
     {
         base.Update();
-        if (!IsRunning || _pending.Count == 0) return;
-        _pendingFor += Time.UnscaledDeltaTime;
-        var settled = Board.IsSettled;
-        if (!settled && _pendingFor < MaxSettleWaitSeconds) return;
-        if (!settled) Log.Warn($"Match3 tutorial: the board did not settle in {MaxSettleWaitSeconds} s; {_pending.Peek().Name} runs anyway");
-        RunPending();
+        _pending.Update(Time.UnscaledDeltaTime);
     }
 
     // The awaited swap or tap happened: no more moves until the next lesson opens the board again.
@@ -232,23 +229,7 @@ public sealed class Match3GameTutorial : GameTutorial
         _inputReader.ToggleTap(false);
     }
 
-    private void Defer(string name, Action run)
-    {
-        if (_pending.Count == 0) _pendingFor = 0;
-        _pending.Enqueue((name, run));
-        if (Board.IsSettled) RunPending();
-    }
-
-    private void RunPending()
-    {
-        while (_pending.Count > 0 && IsRunning)
-        {
-            var (name, run) = _pending.Dequeue();
-            try { run(); }
-            catch (Exception e) { Log.Error($"Match3 tutorial: {name} failed: {e.Message}"); }
-        }
-        _pendingFor = 0;
-    }
+    private void Defer(string name, Action run) => _pending.Defer(name, run);
 
     private static bool TryCells(string? text, out List<CellPos> cells)
     {
