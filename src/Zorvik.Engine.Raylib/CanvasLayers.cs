@@ -67,7 +67,9 @@ internal sealed class CanvasLayers : IDisposable
             if (!usable || !Holds(layer, frame, start, length)) layer.Forget();
         if (length <= 0) return;
         if (!usable) { Straight(frame, start, end, renderer, width, height); return; }
-        if (beforeStart >= 0)
+        // Stretches are looked for only while a layer is free and enough calls are drawn straight to fill one.
+        var kept = _above.Where(l => l.Filled).Sum(l => l.Calls!.Count);
+        if (beforeStart >= 0 && length - kept >= MinLayerCalls && _above.Any(l => !l.Filled))
             foreach (var (from, to) in Stable(frame, start, end, before, beforeStart))
             {
                 if (to - from < MinLayerCalls || !frame.IsFlat(start + from, start + to)) continue;
