@@ -65,6 +65,7 @@ public sealed class GameHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The fonts' glyphs are rasterised on worker threads while the window opens.
         var fonts = RaylibRenderer.RasteriseFonts();
+        var windowEvents = WindowEvents.FindAsync();
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -80,6 +81,8 @@ public sealed class GameHost
         UI.Clipboard.Provider = new UI.RaylibClipboard();
         var input = new RaylibInput(p => Canvas.WindowToCanvas(p, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Input.Source = input;
+        if (!WindowEvents.Install(windowEvents.Result))
+            Log.Info("The window library's pointer callbacks are not reachable: a click pressed and released within one poll of the window can be missed");
         if (_options.Sound) Audio.Output = RaylibAudio.Open();
 
         setup();

@@ -5,8 +5,9 @@ namespace Zorvik.Engine;
 
 /// <summary>Reads the window's mouse and keyboard; the mouse acts as touch, mapped onto the canvas through the letterbox.
 /// The host calls Sample after every poll of the window's events (it polls about once a millisecond between frames),
-/// which turns Raylib's key and character queues and each change of the buttons into ordered events; Poll hands them
-/// to the logic frame by frame through an <see cref="InputEventQueue"/>, so nothing pressed between two frames is lost.</summary>
+/// which turns Raylib's key and character queues and the pointer events the window delivered (<see cref="WindowEvents"/>)
+/// into ordered events; Poll hands them to the logic frame by frame through an <see cref="InputEventQueue"/>, so
+/// nothing pressed between two frames is lost, nor a click pressed and released within one poll.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildMap();
@@ -14,6 +15,7 @@ public sealed class RaylibInput : IInputSource
     private readonly Func<Vector2, Vector2> _windowToCanvas;
     private readonly InputEventQueue _queue = new();
     private readonly HashSet<Key> _down = new();
+    private readonly List<WindowEvents.PointerEvent> _pointer = new();
     private bool _pointerDown;
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
 
@@ -60,16 +62,16 @@ public sealed class RaylibInput : IInputSource
     {
         if (Raylib.WindowShouldClose()) CloseRequested = true;
         if (Raylib.IsWindowResized()) WindowChanged = true;
-        var position = _windowToCanvas(Raylib.GetMousePosition());
-        if (position != _lastPosition)
+        if (WindowEvents.Installed) QueuePointerEvents();
+        else
         {
-            _lastPosition = position;
-            Queue(InputEvent.Move(position));
+            var position = _windowToCanvas(Raylib.GetMousePosition());
+            MoveTo(position);
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (pressed && !_pointerDown) { Queue(InputEvent.Down(position)); _pointerDown = true; }
+            if (released && _pointerDown) { Queue(InputEvent.Up(position)); _pointerDown = false; }
         }
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed && !_pointerDown) { Queue(InputEvent.Down(position)); _pointerDown = true; }
-        if (released && _pointerDown) { Queue(InputEvent.Up(position)); _pointerDown = false; }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Queue(InputEvent.Scrolled(wheel));
 
@@ -94,6 +96,29 @@ public sealed class RaylibInput : IInputSource
                 Queue(InputEvent.KeyUp(key));
                 _down.Remove(key);
             }
+        }
+    }
+
+    private void MoveTo(System.Numerics.Vector2 position)
+    {
+        if (position == _lastPosition) return;
+        _lastPosition = position;
+        Queue(InputEvent.Move(position));
+    }
+
+    /// <summary>Queues the pointer's moves and left-button presses and releases in the order the window delivered
+    /// them, a press and release within one poll included.</summary>
+    private void QueuePointerEvents()
+    {
+        _pointer.Clear();
+        WindowEvents.Drain(_pointer);
+        if (float.IsNaN(_lastPosition.X)) MoveTo(_windowToCanvas(Raylib.GetMousePosition()));
+        foreach (var e in _pointer)
+        {
+            if (e.Kind == WindowEvents.Kind.Move) { MoveTo(_windowToCanvas(new System.Numerics.Vector2(e.X, e.Y))); continue; }
+            if (e.Button != 0) continue;
+            if (e.Kind == WindowEvents.Kind.Press && !_pointerDown) { Queue(InputEvent.Down(_lastPosition)); _pointerDown = true; }
+            else if (e.Kind == WindowEvents.Kind.Release && _pointerDown) { Queue(InputEvent.Up(_lastPosition)); _pointerDown = false; }
         }
     }
 

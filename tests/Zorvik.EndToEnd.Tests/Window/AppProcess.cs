@@ -82,7 +82,8 @@ internal static class AppProcess
 
     private static int NextDisplay() => Interlocked.Add(ref _display, 7);
 
-    private static string? FindOnPath(string name)
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
