@@ -55,6 +55,9 @@ using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 
+// The first files the persistent managers read are read on worker threads while the window opens.
+Zorvik.Backend.AnalyticsSettings.PreloadDefault();
+Zorvik.Settings.LanguageStartup.PreloadTexts();
 StoredPrefs.Open(options.DataDir);
 // A screenshot run is fully repeatable: fixed frame time and a fixed effects sequence.
 if (options.Screenshot != null) EffectsRandom.InitState(20261222);

@@ -24,7 +24,7 @@ public static class PersistentManagersScene
         new SceneObject("DAOPayment").AddComponent(new DAOPayment());
 
         // Analytics: tokens from the settings file, events appended to analytics.jsonl in the data folder.
-        var analytics = AnalyticsSettings.Load(AnalyticsSettings.DefaultPath);
+        var analytics = AnalyticsSettings.LoadDefault();
         AnalyticsEventName.Apply(analytics);
         Zorvik.Tutorial.GameTutorial.SkipEventToken = AnalyticsEventName.TutorialSkipEvent;
         analytics.ApplyTo(GameCatalog.Games);

@@ -14,11 +14,18 @@ public static class LanguageStartup
     /// <summary>Folder of the app's string tables.</summary>
     public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "content", "strings");
 
+    private static Task<Localization.Texts>? _preloaded;
+
+    /// <summary>Starts reading the texts on a worker thread (at launch, while the window opens); the next
+    /// <see cref="LoadTexts"/> installs what it read.</summary>
+    public static void PreloadTexts() => _preloaded = Task.Run(() => Localization.Read(ContentDirectory));
+
     /// <summary>Loads the texts once.</summary>
     public static void LoadTexts()
     {
+        var preloaded = Interlocked.Exchange(ref _preloaded, null);
         if (Localization.IsInitialized && Localization.AvailableLanguages.Count > 0) return;
-        Localization.Load(ContentDirectory);
+        Localization.Install(preloaded?.GetAwaiter().GetResult() ?? Localization.Read(ContentDirectory));
     }
 
     /// <summary>Loads the texts (once) and selects the language of this run.</summary>

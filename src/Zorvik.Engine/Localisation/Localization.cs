@@ -43,7 +43,17 @@ public static class Localization
     private static TaskCompletionSource<Language?> NewInit() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Loads the languages and tables from a folder and selects the first language (until another is selected).</summary>
-    public static void Load(string directory)
+    public static void Load(string directory) => Install(Read(directory));
+
+    /// <summary>Installs what <see cref="Read"/> gave, as <see cref="Load"/> does.</summary>
+    public static void Install(Texts texts) => Install(texts.Languages, texts.Tables);
+
+    /// <summary>The languages and tables read from a folder, not installed yet.</summary>
+    public sealed record Texts(IReadOnlyList<Language> Languages, IReadOnlyList<StringTable> Tables);
+
+    /// <summary>Reads the languages and tables of a folder without touching the installed ones, so it can run on
+    /// another thread; errors are logged and leave out what they concern.</summary>
+    public static Texts Read(string directory)
     {
         var languages = new List<Language>();
         var tables = new List<StringTable>();
@@ -73,7 +83,7 @@ public static class Localization
                 if (table != null) tables.Add(table);
             }
         }
-        Install(languages, tables);
+        return new Texts(languages, tables);
     }
 
     private static StringTable? ReadTable(string file, string name, string code)

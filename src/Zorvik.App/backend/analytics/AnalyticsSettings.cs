@@ -33,6 +33,15 @@ public sealed class AnalyticsSettings
     /// <summary>The settings file shipped with the app.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "analytics.json");
 
+    private static Task<AnalyticsSettings>? _preloaded;
+
+    /// <summary>Starts reading the settings at <see cref="DefaultPath"/> on a worker thread (at launch, while the window
+    /// opens); the next <see cref="LoadDefault"/> takes what it read.</summary>
+    public static void PreloadDefault() => _preloaded = Task.Run(() => Load(DefaultPath));
+
+    /// <summary>The settings at <see cref="DefaultPath"/>: those read ahead by <see cref="PreloadDefault"/>, else read now.</summary>
+    public static AnalyticsSettings LoadDefault() => Interlocked.Exchange(ref _preloaded, null)?.GetAwaiter().GetResult() ?? Load(DefaultPath);
+
     /// <summary>Reads the settings; a missing or unreadable file gives empty settings (events are then not sent).</summary>
     public static AnalyticsSettings Load(string path)
     {
