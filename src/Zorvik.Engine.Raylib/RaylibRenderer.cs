@@ -63,15 +63,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, FontLibrary.BaseSize, GlyphPadding, 0);
-            // The atlas's smaller levels are made here too: a software GL driver takes a long while to make them itself.
-            Raylib.ImageMipmaps(&atlas);
+            // The atlas is white with the glyphs in its alpha: only the alpha is kept, one byte a texel, with its
+            // smaller levels made here (a software GL driver takes a long while to make them itself).
+            var texels = atlas.Width * atlas.Height;
+            var alpha = new byte[texels];
+            var grayAlpha = (byte*)atlas.Data;
+            for (var i = 0; i < texels; i++) alpha[i] = grayAlpha[i * 2 + 1];
+            var chain = MipChain.Build(alpha, atlas.Width, atlas.Height, out var levels, channels: 1);
+            var (width, height) = (atlas.Width, atlas.Height);
+            Raylib.UnloadImage(atlas);
             // Text is drawn from the atlas: the glyphs' own images are not needed.
             for (var i = 0; i < cps.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
-            return new RasterisedFont((nint)glyphs, (nint)recs, atlas, cps.Length);
+            return new RasterisedFont((nint)glyphs, (nint)recs, chain, width, height, levels, cps.Length);
         }
     }
 
@@ -79,27 +86,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var done = rasterised?.Result;
         Font font;
-        if (done == null)
+        if (done == null || !AlphaTextures.Available)
         {
             var cps = FontLibrary.CodePoints;
             font = Raylib.LoadFontEx(FontLibrary.PathOf(style), FontLibrary.BaseSize, cps, cps.Length);
         }
         else
         {
+            Texture2D texture;
+            fixed (byte* p = done.Levels)
+            {
+                var image = new Image { Data = p, Width = done.Width, Height = done.Height, Mipmaps = done.LevelCount, Format = PixelFormat.UncompressedGrayscale };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            // Sampled as white with the texel as its alpha, as the window library's own font atlas is.
+            AlphaTextures.ShowAsAlpha(texture.Id);
             font = new Font
             {
                 BaseSize = FontLibrary.BaseSize, GlyphCount = done.Count, GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)done.Glyphs, Recs = (Rectangle*)done.Recs, Texture = Raylib.LoadTextureFromImage(done.Atlas),
+                Glyphs = (GlyphInfo*)done.Glyphs, Recs = (Rectangle*)done.Recs, Texture = texture,
             };
-            Raylib.UnloadImage(done.Atlas);
         }
         if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 
-    /// <summary>A font's glyphs and atlas image, made without a window.</summary>
-    public sealed record RasterisedFont(nint Glyphs, nint Recs, Image Atlas, int Count);
+    /// <summary>A font's glyphs and its atlas's alpha with every mipmap level, made without a window.</summary>
+    public sealed record RasterisedFont(nint Glyphs, nint Recs, byte[] Levels, int Width, int Height, int LevelCount, int Count);
 
     /// <summary>The two bundled fonts being rasterised.</summary>
     public sealed record FontImages(Task<RasterisedFont?> Regular, Task<RasterisedFont?> Bold);
@@ -217,15 +231,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_textures.TryGetValue(texture.Id, out var tex))
         {
+            // The smaller levels are made here rather than by the GL driver: a software driver compiles its own
+            // mipmap pass on first use, a tenth of a second at start-up.
+            var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height, out var levels);
             unsafe
             {
-                fixed (byte* p = texture.Pixels)
+                fixed (byte* p = chain)
                 {
-                    var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                     tex = Raylib.LoadTextureFromImage(img);
                 }
             }
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             _textures[texture.Id] = tex;
         }
