@@ -6,8 +6,6 @@ namespace Zorvik.Engine.Localisation;
 /// the culture of the code when the system knows one.</summary>
 public sealed record Language(string Code, string DisplayName, CultureInfo? Culture)
 {
-    private static HashSet<string>? _known;
-
     /// <summary>A language with the culture resolved from its code (null when the system has no such culture).</summary>
     public static Language Create(string code, string displayName) => new(code, displayName, FindCulture(code));
 
@@ -18,9 +16,8 @@ public sealed record Language(string Code, string DisplayName, CultureInfo? Cult
     public static CultureInfo? FindCulture(string? code)
     {
         if (string.IsNullOrWhiteSpace(code)) return null;
-        _known ??= CultureInfo.GetCultures(CultureTypes.AllCultures).Select(c => c.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        if (!_known.Contains(code)) return null;
-        try { return CultureInfo.GetCultureInfo(code); }
+        // Only the system's own cultures: any well-formed name would otherwise give a made-up one.
+        try { return CultureInfo.GetCultureInfo(code, predefinedOnly: true); }
         catch (CultureNotFoundException) { return null; }
     }
 
