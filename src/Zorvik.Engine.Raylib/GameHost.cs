@@ -195,6 +195,7 @@ public sealed class GameHost
         layers.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        WindowEvents.Forget();
         return exit;
     }
 

@@ -70,6 +70,15 @@ internal static unsafe class WindowEvents
         return true;
     }
 
+    /// <summary>Drops the hook of a window that was closed: a window opened later is hooked anew.</summary>
+    public static void Forget()
+    {
+        Installed = false;
+        Pending.Clear();
+        _raylibButton = null;
+        _raylibCursor = null;
+    }
+
     /// <summary>Moves the events read since the last call into <paramref name="into"/>, oldest first.</summary>
     public static void Drain(List<PointerEvent> into)
     {
