@@ -99,7 +99,7 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
-    private void MoveTo(System.Numerics.Vector2 position)
+    private void MoveTo(Vector2 position)
     {
         if (position == _lastPosition) return;
         _lastPosition = position;
@@ -115,7 +115,7 @@ public sealed class RaylibInput : IInputSource
         if (float.IsNaN(_lastPosition.X)) MoveTo(_windowToCanvas(Raylib.GetMousePosition()));
         foreach (var e in _pointer)
         {
-            if (e.Kind == WindowEvents.Kind.Move) { MoveTo(_windowToCanvas(new System.Numerics.Vector2(e.X, e.Y))); continue; }
+            if (e.Kind == WindowEvents.Kind.Move) { MoveTo(_windowToCanvas(new Vector2(e.X, e.Y))); continue; }
             if (e.Button != 0) continue;
             if (e.Kind == WindowEvents.Kind.Press && !_pointerDown) { Queue(InputEvent.Down(_lastPosition)); _pointerDown = true; }
             else if (e.Kind == WindowEvents.Kind.Release && _pointerDown) { Queue(InputEvent.Up(_lastPosition)); _pointerDown = false; }
