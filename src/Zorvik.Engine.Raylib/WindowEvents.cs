@@ -48,8 +48,11 @@ internal static unsafe class WindowEvents
             // The symbol table must describe the library that is loaded: the exported function is where it says.
             return info.Base + (nint)s.InitWindow == init ? s : null;
         }
-        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException
+                                   or UnauthorizedAccessException or ArgumentException or OverflowException)
         {
+            // A library built differently (stripped, or laid out otherwise) only loses the hook.
+            Log.Info("The window library's symbol table could not be read: " + e.Message);
             return null;
         }
     }
