@@ -25,7 +25,7 @@ public static class ScriptedMatch
             // The loop installs its main-thread context on this thread; the caller's comes back at the end.
             var previousContext = SynchronizationContext.Current;
             var host = new HeadlessHost(1f / 60f);
-            var session = new JoinedSession(seed);
+            var session = new KeptRecordSession(seed);
             try
             {
                 StoredPrefs.ResetInMemory();
@@ -99,19 +99,5 @@ public static class ScriptedMatch
         var c = button.RectTransform.Rect.Center;
         host.InputScript.Press(new Vector2(c.X, c.Y)).Idle(2).Release(new Vector2(c.X, c.Y));
         host.Step(4);
-    }
-
-    // A joined match on the seed that keeps the record it is handed and saves nothing.
-    private sealed class JoinedSession(int seed) : IMatchSession
-    {
-        public MatchRecord? Record;
-        public bool IsInTutorial => false;
-        public int? MatchSeed => seed;
-        public int? PlayerMatchId => null;
-        public int? PracticeSeed => null;
-        public void StartPractice(int? practiceSeed) { }
-        public Task SaveMatch(long score, float duration, List<QuestDetails> quests) => Task.CompletedTask;
-        public void SendEvent(string? eventToken) { }
-        public void MatchRecorded(GameSO game, MatchRecord record, long score) => Record = record;
     }
 }

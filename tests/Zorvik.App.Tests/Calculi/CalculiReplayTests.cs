@@ -4,7 +4,6 @@ using Zorvik.Core;
 using Zorvik.Engine;
 using Zorvik.Engine.Recording;
 using Zorvik.Scenes;
-using Zorvik.Tests.Replay;
 
 namespace Zorvik.Tests.Calculi;
 
@@ -56,7 +55,7 @@ public class CalculiReplayTests
         Log.ConsoleEnabled = false;
         FontLibrary.LoadMetrics();
         EffectsRandom.InitState(effectsSeed);
-        var session = new RecordingSession();
+        var session = new KeptRecordSession();
         MatchSession.Current = session;
         SceneManager.Register("T_Persistent", _ => new SceneObject("loader").AddComponent(new SceneLoader { _gameplayManagersScene = GameCatalog.GameplayManagers }));
         SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);

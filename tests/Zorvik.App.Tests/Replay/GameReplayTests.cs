@@ -41,7 +41,7 @@ public class GameReplayTests
         Log.ConsoleEnabled = false;
         FontLibrary.LoadMetrics();
         EffectsRandom.InitState(scriptSeed);
-        var session = new RecordingSession();
+        var session = new KeptRecordSession();
         MatchSession.Current = session;
         SceneManager.Register("T_Persistent", _ => new SceneObject("loader").AddComponent(new SceneLoader { _gameplayManagersScene = GameCatalog.GameplayManagers }));
         SceneManager.Register(GameCatalog.GameplayManagers.sceneReference.SceneName, GameplayManagersScene.Build);
