@@ -88,6 +88,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Font font;
         if (done == null || !AlphaTextures.Available)
         {
+            // Without the GL swizzle the window library loads the font itself; glyphs made beforehand are freed.
+            if (done != null)
+            {
+                Raylib.UnloadFontData((GlyphInfo*)done.Glyphs, done.Count);
+                Raylib.MemFree((void*)done.Recs);
+            }
             var cps = FontLibrary.CodePoints;
             font = Raylib.LoadFontEx(FontLibrary.PathOf(style), FontLibrary.BaseSize, cps, cps.Length);
         }
