@@ -33,74 +33,224 @@ internal sealed class ReverseGeocoder
         using var codesStream = asm.GetManifestResourceStream("Zorvik.Server.Geo.country-codes.json") ?? throw new InvalidOperationException("country-codes.json missing");
         var codes = JsonSerializer.Deserialize(codesStream, GeoJson.Default.DictionaryStringString) ?? [];
         using var stream = asm.GetManifestResourceStream("Zorvik.Server.Geo.countries-50m.json") ?? throw new InvalidOperationException("countries-50m.json missing");
-        using var doc = JsonDocument.Parse(stream);
-        var root = doc.RootElement;
-        var transform = root.GetProperty("transform");
-        var sx = transform.GetProperty("scale")[0].GetDouble();
-        var sy = transform.GetProperty("scale")[1].GetDouble();
-        var tx = transform.GetProperty("translate")[0].GetDouble();
-        var ty = transform.GetProperty("translate")[1].GetDouble();
+        return Parse(Bytes(stream), codes);
+    }
+
+    /// <summary>The resource's bytes where they lie in the loaded assembly, without a copy when they can be read in place.</summary>
+    private static unsafe ReadOnlySpan<byte> Bytes(Stream stream)
+    {
+        if (stream is UnmanagedMemoryStream ums) return new ReadOnlySpan<byte>(ums.PositionPointer, checked((int)(ums.Length - ums.Position)));
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private sealed class Geometry
+    {
+        public string Name = "";
+        public string? Id;
+        public readonly List<List<int>> Rings = []; // arc indices, negative ones reversed (~index)
+    }
+
+    /// <summary>Reads the TopoJSON topology in one pass over its bytes: the arcs stay quantised until the transform is
+    /// known, then each country's rings are joined from them. Reading it without a document tree leaves no large buffers
+    /// behind (the file is three quarters of a megabyte of numbers).</summary>
+    internal static ReverseGeocoder Parse(ReadOnlySpan<byte> json, Dictionary<string, string> codes)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
+        var quantised = new List<long[]>();
+        var geometries = new List<Geometry>();
+        double sx = 1, sy = 1, tx = 0, ty = 0;
+        Expect(ref reader, JsonTokenType.StartObject);
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("arcs")) ReadArcs(ref reader, quantised);
+            else if (reader.ValueTextEquals("objects")) ReadObjects(ref reader, geometries);
+            else if (reader.ValueTextEquals("transform")) ReadTransform(ref reader, out sx, out sy, out tx, out ty);
+            else { Next(ref reader); reader.Skip(); }
+        }
 
         // Decode the delta-encoded, quantised arcs.
-        var arcs = new List<double[]>();
-        foreach (var arc in root.GetProperty("arcs").EnumerateArray())
+        var arcs = new List<double[]>(quantised.Count);
+        foreach (var q in quantised)
         {
-            var pts = new double[arc.GetArrayLength() * 2];
+            var pts = new double[q.Length];
             long x = 0, y = 0;
-            var i = 0;
-            foreach (var p in arc.EnumerateArray())
+            for (var i = 0; i < q.Length; i += 2)
             {
-                x += p[0].GetInt64();
-                y += p[1].GetInt64();
-                pts[i++] = x * sx + tx;
-                pts[i++] = y * sy + ty;
+                x += q[i];
+                y += q[i + 1];
+                pts[i] = x * sx + tx;
+                pts[i + 1] = y * sy + ty;
             }
             arcs.Add(pts);
         }
 
         var countries = new List<Country>();
-        foreach (var g in root.GetProperty("objects").GetProperty("countries").GetProperty("geometries").EnumerateArray())
+        foreach (var g in geometries)
         {
-            var name = g.TryGetProperty("properties", out var props) && props.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
-            var id = g.TryGetProperty("id", out var idElement) ? idElement.GetString() : null;
-            var code = id is not null && codes.TryGetValue(id, out var c) ? c : codes.GetValueOrDefault(name);
-            var country = new Country { Name = name, Code = code };
-            var type = g.GetProperty("type").GetString();
-            if (type == "Polygon") AddPolygon(country, g.GetProperty("arcs"), arcs);
-            else if (type == "MultiPolygon") foreach (var poly in g.GetProperty("arcs").EnumerateArray()) AddPolygon(country, poly, arcs);
+            var code = g.Id is not null && codes.TryGetValue(g.Id, out var c) ? c : codes.GetValueOrDefault(g.Name);
+            var country = new Country { Name = g.Name, Code = code };
+            foreach (var ring in g.Rings) AddRing(country, ring, arcs);
             if (country.Rings.Count > 0) countries.Add(country);
         }
         return new ReverseGeocoder(countries);
     }
 
-    private static void AddPolygon(Country country, JsonElement rings, List<double[]> arcs)
+    private static JsonTokenType Next(ref Utf8JsonReader reader)
     {
-        foreach (var ring in rings.EnumerateArray())
+        if (!reader.Read()) throw new JsonException("The country borders end too early.");
+        return reader.TokenType;
+    }
+
+    private static void Expect(ref Utf8JsonReader reader, JsonTokenType type)
+    {
+        if (Next(ref reader) != type) throw new JsonException($"The country borders hold {reader.TokenType} where {type} belongs.");
+    }
+
+    // "arcs": [[[dx, dy], ...], ...]
+    private static void ReadArcs(ref Utf8JsonReader reader, List<long[]> arcs)
+    {
+        Expect(ref reader, JsonTokenType.StartArray);
+        var points = new List<long>();
+        while (Next(ref reader) == JsonTokenType.StartArray)
         {
-            var points = new List<double>();
-            foreach (var a in ring.EnumerateArray())
+            points.Clear();
+            while (Next(ref reader) == JsonTokenType.StartArray)
             {
-                var index = a.GetInt32();
-                var arc = arcs[index >= 0 ? index : ~index];
-                var count = arc.Length / 2;
-                for (var k = 0; k < count; k++)
+                Expect(ref reader, JsonTokenType.Number);
+                points.Add(reader.GetInt64());
+                Expect(ref reader, JsonTokenType.Number);
+                points.Add(reader.GetInt64());
+                // A position may carry more values than x and y; they are not used.
+                while (Next(ref reader) != JsonTokenType.EndArray) reader.Skip();
+            }
+            arcs.Add(points.ToArray());
+        }
+    }
+
+    // "objects": {"countries": {"geometries": [...]}, ...}; the other objects are skipped.
+    private static void ReadObjects(ref Utf8JsonReader reader, List<Geometry> geometries)
+    {
+        Expect(ref reader, JsonTokenType.StartObject);
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            if (!reader.ValueTextEquals("countries")) { Next(ref reader); reader.Skip(); continue; }
+            Expect(ref reader, JsonTokenType.StartObject);
+            while (Next(ref reader) == JsonTokenType.PropertyName)
+            {
+                if (!reader.ValueTextEquals("geometries")) { Next(ref reader); reader.Skip(); continue; }
+                Expect(ref reader, JsonTokenType.StartArray);
+                while (Next(ref reader) == JsonTokenType.StartObject) geometries.Add(ReadGeometry(ref reader));
+            }
+        }
+    }
+
+    private static Geometry ReadGeometry(ref Utf8JsonReader reader)
+    {
+        var g = new Geometry();
+        string? type = null;
+        var arcsDepth = 0;
+        List<List<int>>? rings = null;
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("type")) { Expect(ref reader, JsonTokenType.String); type = reader.GetString(); }
+            else if (reader.ValueTextEquals("id")) { Next(ref reader); g.Id = reader.TokenType == JsonTokenType.String ? reader.GetString() : null; if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip(); }
+            else if (reader.ValueTextEquals("properties"))
+            {
+                Next(ref reader);
+                if (reader.TokenType != JsonTokenType.StartObject) { reader.Skip(); continue; }
+                while (Next(ref reader) == JsonTokenType.PropertyName)
                 {
-                    var j = index >= 0 ? k : count - 1 - k;
-                    if (points.Count > 0 && k == 0) continue; // shared end point of consecutive arcs
-                    points.Add(arc[2 * j]);
-                    points.Add(arc[2 * j + 1]);
+                    if (reader.ValueTextEquals("name") && Next(ref reader) == JsonTokenType.String) g.Name = reader.GetString() ?? "";
+                    else { if (reader.TokenType == JsonTokenType.PropertyName) Next(ref reader); reader.Skip(); }
                 }
             }
-            var r = points.ToArray();
-            for (var i = 0; i < r.Length; i += 2)
-            {
-                country.MinX = Math.Min(country.MinX, r[i]);
-                country.MaxX = Math.Max(country.MaxX, r[i]);
-                country.MinY = Math.Min(country.MinY, r[i + 1]);
-                country.MaxY = Math.Max(country.MaxY, r[i + 1]);
-            }
-            country.Rings.Add(r);
+            else if (reader.ValueTextEquals("arcs")) rings = ReadIndexRings(ref reader, out arcsDepth);
+            else { Next(ref reader); reader.Skip(); }
         }
+        // A polygon's arcs are its rings; a multipolygon's are polygons of rings. Other geometries have no area.
+        if (rings is not null && (type == "Polygon" && arcsDepth == 2 || type == "MultiPolygon" && arcsDepth == 3)) g.Rings.AddRange(rings);
+        return g;
+    }
+
+    /// <summary>Reads nested arrays of arc indices, flattened to their innermost arrays (the rings), and how deep they
+    /// were nested.</summary>
+    private static List<List<int>> ReadIndexRings(ref Utf8JsonReader reader, out int depth)
+    {
+        Expect(ref reader, JsonTokenType.StartArray);
+        var rings = new List<List<int>>();
+        depth = 1;
+        var level = 1;
+        List<int>? current = null;
+        while (level > 0)
+        {
+            switch (Next(ref reader))
+            {
+                case JsonTokenType.StartArray:
+                    level++;
+                    depth = Math.Max(depth, level);
+                    current = null;
+                    break;
+                case JsonTokenType.EndArray:
+                    level--;
+                    current = null;
+                    break;
+                case JsonTokenType.Number:
+                    if (current is null) rings.Add(current = []);
+                    current.Add(reader.GetInt32());
+                    break;
+                default:
+                    throw new JsonException($"The country borders hold {reader.TokenType} among arc indices.");
+            }
+        }
+        return rings;
+    }
+
+    private static void ReadTransform(ref Utf8JsonReader reader, out double sx, out double sy, out double tx, out double ty)
+    {
+        sx = sy = 1;
+        tx = ty = 0;
+        Expect(ref reader, JsonTokenType.StartObject);
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            var scale = reader.ValueTextEquals("scale");
+            if (!scale && !reader.ValueTextEquals("translate")) { Next(ref reader); reader.Skip(); continue; }
+            Expect(ref reader, JsonTokenType.StartArray);
+            Expect(ref reader, JsonTokenType.Number);
+            var a = reader.GetDouble();
+            Expect(ref reader, JsonTokenType.Number);
+            var b = reader.GetDouble();
+            Expect(ref reader, JsonTokenType.EndArray);
+            if (scale) (sx, sy) = (a, b);
+            else (tx, ty) = (a, b);
+        }
+    }
+
+    private static void AddRing(Country country, List<int> ring, List<double[]> arcs)
+    {
+        var points = new List<double>();
+        foreach (var index in ring)
+        {
+            var arc = arcs[index >= 0 ? index : ~index];
+            var count = arc.Length / 2;
+            for (var k = 0; k < count; k++)
+            {
+                var j = index >= 0 ? k : count - 1 - k;
+                if (points.Count > 0 && k == 0) continue; // shared end point of consecutive arcs
+                points.Add(arc[2 * j]);
+                points.Add(arc[2 * j + 1]);
+            }
+        }
+        var r = points.ToArray();
+        for (var i = 0; i < r.Length; i += 2)
+        {
+            country.MinX = Math.Min(country.MinX, r[i]);
+            country.MaxX = Math.Max(country.MaxX, r[i]);
+            country.MinY = Math.Min(country.MinY, r[i + 1]);
+            country.MaxY = Math.Max(country.MaxY, r[i + 1]);
+        }
+        country.Rings.Add(r);
     }
 
     /// <summary>The country that holds the point (or lies within 20 km), or null at sea.</summary>
