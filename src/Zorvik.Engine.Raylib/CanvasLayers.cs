@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -24,6 +25,11 @@ internal sealed class CanvasLayers : IDisposable
 
     private readonly Layer _below = new();
     private readonly Layer[] _above = Enumerable.Range(0, AboveLayers).Select(_ => new Layer()).ToArray();
+    // Kept between frames, so that drawing a frame leaves nothing to collect.
+    private readonly List<Layer> _laid = new();
+    private readonly List<(int From, int To)> _stretches = new();
+    private static readonly List<RectF> ScratchClips = new();
+    private static readonly Comparison<Layer> ByOffset = static (a, b) => a.Offset.CompareTo(b.Offset);
     // Where the calls above the background motion began in the frame drawn before (the host keeps that frame).
     private int _lastAboveStart = -1;
 
@@ -68,33 +74,55 @@ internal sealed class CanvasLayers : IDisposable
         if (length <= 0) return;
         if (!usable) { Straight(frame, start, end, renderer, width, height); return; }
         // Stretches are looked for only while a layer is free and enough calls are drawn straight to fill one.
-        var kept = _above.Where(l => l.Filled).Sum(l => l.Calls!.Count);
-        if (beforeStart >= 0 && length - kept >= MinLayerCalls && _above.Any(l => !l.Filled))
-            foreach (var (from, to) in Stable(frame, start, end, before, beforeStart))
+        var kept = 0;
+        foreach (var l in _above) if (l.Filled) kept += l.Calls!.Count;
+        if (beforeStart >= 0 && length - kept >= MinLayerCalls && FreeLayer() != null)
+        {
+            Stable(frame, start, end, before, beforeStart, _stretches);
+            foreach (var (from, to) in _stretches)
             {
                 if (to - from < MinLayerCalls || !frame.IsFlat(start + from, start + to)) continue;
-                if (_above.Any(l => l.Filled && l.Offset < to && from < l.Offset + l.Calls!.Count)) continue;
-                var free = _above.FirstOrDefault(l => !l.Filled);
+                if (Overlaps(from, to)) continue;
+                var free = FreeLayer();
                 if (free == null) break;
                 Fill(free, frame, start + from, start + to, renderer, width, height);
                 free.Offset = from;
             }
+        }
+        _laid.Clear();
+        foreach (var l in _above) if (l.Filled) _laid.Add(l);
+        _laid.Sort(ByOffset);
         var cursor = 0;
-        foreach (var layer in _above.Where(l => l.Filled).OrderBy(l => l.Offset))
+        foreach (var layer in _laid)
         {
             Straight(frame, start + cursor, start + layer.Offset, renderer, width, height);
             Lay(layer, width, height);
             cursor = layer.Offset + layer.Calls!.Count;
         }
+        _laid.Clear();
         Straight(frame, start + cursor, end, renderer, width, height);
+    }
+
+    private Layer? FreeLayer()
+    {
+        foreach (var l in _above) if (!l.Filled) return l;
+        return null;
+    }
+
+    /// <summary>True when a filled layer holds calls of the stretch from..to.</summary>
+    private bool Overlaps(int from, int to)
+    {
+        foreach (var l in _above)
+            if (l.Filled && l.Offset < to && from < l.Offset + l.Calls!.Count) return true;
+        return false;
     }
 
     /// <summary>The stretches (offsets from start) of calls equal to the frame before's: call by call when both runs are
     /// as long, otherwise the common beginning and end.</summary>
-    private static List<(int From, int To)> Stable(DrawList frame, int start, int end, DrawList before, int beforeStart)
+    private static void Stable(DrawList frame, int start, int end, DrawList before, int beforeStart, List<(int From, int To)> stretches)
     {
         var length = end - start;
-        var stretches = new List<(int, int)>();
+        stretches.Clear();
         if (before.Count - beforeStart == length)
         {
             var from = -1;
@@ -104,13 +132,12 @@ internal sealed class CanvasLayers : IDisposable
                 if (same && from < 0) from = i;
                 else if (!same && from >= 0) { stretches.Add((from, i)); from = -1; }
             }
-            return stretches;
+            return;
         }
         var head = frame.CommonPrefix(start, end, before, beforeStart);
         if (head > 0) stretches.Add((0, head));
         var tail = frame.CommonSuffix(start + head, end, before, beforeStart + head);
         if (tail > 0) stretches.Add((length - tail, length));
-        return stretches;
     }
 
     /// <summary>True when a filled layer's calls still stand at its offset in the run.</summary>
@@ -118,7 +145,14 @@ internal sealed class CanvasLayers : IDisposable
     {
         if (!layer.Filled || layer.Calls == null || layer.Calls.Count == 0) return false;
         return layer.Offset + layer.Calls.Count <= length && frame.RangeEquals(start + layer.Offset, start + layer.Offset + layer.Calls.Count, layer.Calls)
-            && frame.OpenClips(start + layer.Offset).SequenceEqual(layer.Clips);
+            && ClipsAre(frame, start + layer.Offset, layer.Clips);
+    }
+
+    /// <summary>True when the clips in force before the call at index are the given ones.</summary>
+    private static bool ClipsAre(DrawList frame, int index, List<RectF> clips)
+    {
+        frame.OpenClips(index, ScratchClips);
+        return CollectionsMarshal.AsSpan(ScratchClips).SequenceEqual(CollectionsMarshal.AsSpan(clips));
     }
 
     /// <summary>Draws calls start..end into a layer (with the clips in force at start), keeping a copy of them.</summary>
@@ -140,7 +174,7 @@ internal sealed class CanvasLayers : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         renderer.BeginCanvas(width, height);
-        layer.Clips = frame.OpenClips(start);
+        frame.OpenClips(start, layer.Clips);
         foreach (var clip in layer.Clips) renderer.PushClip(clip);
         frame.Replay(renderer, start, end);
         renderer.EndCanvas();
@@ -162,7 +196,8 @@ internal sealed class CanvasLayers : IDisposable
     {
         if (end <= start) return;
         renderer.BeginCanvas(width, height);
-        foreach (var clip in frame.OpenClips(start)) renderer.PushClip(clip);
+        frame.OpenClips(start, ScratchClips);
+        foreach (var clip in ScratchClips) renderer.PushClip(clip);
         frame.Replay(renderer, start, end);
         renderer.EndCanvas();
     }
@@ -210,7 +245,7 @@ internal sealed class CanvasLayers : IDisposable
         /// <summary>Where its calls begin in the run it was taken from.</summary>
         public int Offset;
         /// <summary>The clips in force where its calls begin (its picture was cut by them).</summary>
-        public List<RectF> Clips = new();
+        public readonly List<RectF> Clips = new();
         public RenderTexture2D Target;
         public int Width, Height;
 

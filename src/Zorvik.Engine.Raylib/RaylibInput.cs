@@ -13,6 +13,7 @@ public sealed class RaylibInput : IInputSource
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildMap();
     private static readonly Dictionary<KeyboardKey, Key> ByRaylib = KeyMap.GroupBy(k => k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
     private readonly Func<Vector2, Vector2> _windowToCanvas;
+    private readonly Queue<string> _chars = new();
     private readonly InputEventQueue _queue = new();
     private readonly HashSet<Key> _down = new();
     private readonly List<WindowEvents.PointerEvent> _pointer = new();
@@ -76,7 +77,9 @@ public sealed class RaylibInput : IInputSource
         if (wheel != 0) Queue(InputEvent.Scrolled(wheel));
 
         // Key presses come from Raylib's queue in the order they happened, with the characters they typed.
-        var chars = new Queue<string>();
+        // Sampled about every millisecond: the characters' queue is kept rather than made anew each time.
+        var chars = _chars;
+        chars.Clear();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) chars.Enqueue(char.ConvertFromUtf32(c));
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())

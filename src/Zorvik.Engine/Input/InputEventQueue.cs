@@ -14,6 +14,9 @@ public sealed class InputEventQueue
 
     private readonly Queue<InputEvent> _pending = new();
     private readonly HashSet<Key> _held = new();
+    // The window is polled every frame: two frames are handed out in turn instead of a new one each time.
+    private readonly InputFrame[] _frames = { new(), new() };
+    private int _turn;
     private Vector2 _position;
     private bool _pointerHeld;
 
@@ -26,10 +29,12 @@ public sealed class InputEventQueue
     /// <summary>Adds an event the devices reported.</summary>
     public void Add(InputEvent e) => _pending.Enqueue(e);
 
-    /// <summary>Takes the events of the next frame (none when nothing is pending) and the state after them.</summary>
+    /// <summary>Takes the events of the next frame (none when nothing is pending) and the state after them. The frame
+    /// stays as it is until the call after next, which reuses it.</summary>
     public InputFrame NextFrame()
     {
-        var f = new InputFrame();
+        var f = _frames[_turn ^= 1];
+        f.Reset();
         var pressed = false;
         var released = false;
         var text = "";

@@ -34,4 +34,17 @@ public sealed class InputFrame
 
     /// <summary>The events that make up this frame, in order (empty when the source reports only per-frame state).</summary>
     public readonly List<InputEvent> Events = new();
+
+    /// <summary>Empties the frame for reuse: no pointer change, no keys, no text, no events.</summary>
+    internal void Reset()
+    {
+        PointerPosition = default;
+        PointerHeld = PointerPressed = PointerReleased = false;
+        Wheel = 0;
+        KeysHeld.Clear();
+        KeysPressed.Clear();
+        KeysReleased.Clear();
+        Text = "";
+        Events.Clear();
+    }
 }

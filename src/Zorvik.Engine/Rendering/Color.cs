@@ -22,7 +22,8 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     {
         color = White;
         if (string.IsNullOrEmpty(hex)) return false;
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        // Read in place: colours are parsed while frames are drawn, which should leave nothing to collect.
+        var s = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;

@@ -116,13 +116,20 @@ public sealed class DrawList : IRenderer
     public List<RectF> OpenClips(int index)
     {
         var open = new List<RectF>();
+        OpenClips(index, open);
+        return open;
+    }
+
+    /// <summary>Fills a list (emptied first) with the clips in force before the call at index, outermost first.</summary>
+    public void OpenClips(int index, List<RectF> open)
+    {
+        open.Clear();
         for (var i = 0; i < index && i < _commands.Count; i++)
         {
             var c = _commands[i];
             if (c.Op == Op.PushClip) open.Add(new RectF(c.A, c.B, c.C, c.D));
             else if (c.Op == Op.PopClip && open.Count > 0) open.RemoveAt(open.Count - 1);
         }
-        return open;
     }
 
     /// <summary>True when the calls from start to end draw nothing in 3D (such a run can be kept in a 2D layer).</summary>

@@ -4,7 +4,20 @@ namespace Zorvik.Engine;
 public static class RenderPass
 {
     private static readonly List<IRenderLayer> Layers = new();
-    private static readonly List<Renderer2D> Sorted2D = new();
+    private static readonly List<(Renderer2D Renderer, int Index)> Sorted2D = new();
+    private static readonly List<(IRenderLayer Layer, int Index)> SortedLayers = new();
+
+    // Stable orders: equal sorting orders keep the order the renderers were enabled or the layers added.
+    private static readonly Comparison<(Renderer2D Renderer, int Index)> By2DOrder = static (a, b) =>
+    {
+        var c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+    private static readonly Comparison<(IRenderLayer Layer, int Index)> ByLayerOrder = static (a, b) =>
+    {
+        var c = a.Layer.LayerOrder.CompareTo(b.Layer.LayerOrder);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
 
     /// <summary>Background colour of the canvas.</summary>
     public static Color ClearColor { get; set; } = new(18, 16, 40);
@@ -29,17 +42,24 @@ public static class RenderPass
             foreach (var c in EngineLoop.Live3D) if (c.IsLive) c.Draw3D(r);
             r.End3D();
         }
+        // Sorted into lists kept between frames, so a frame's drawing leaves nothing to collect.
         Sorted2D.Clear();
-        foreach (var c in EngineLoop.Live2D) if (c.IsLive) Sorted2D.Add(c);
-        // Stable sort: equal orders keep enable order.
-        var indexed = Sorted2D.Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i);
-        foreach (var (c, _) in indexed) c.Draw(r);
-        foreach (var l in Layers.OrderBy(l => l.LayerOrder).ToArray()) l.Render(r);
+        foreach (var c in EngineLoop.Live2D) if (c.IsLive) Sorted2D.Add((c, Sorted2D.Count));
+        Sorted2D.Sort(By2DOrder);
+        for (var i = 0; i < Sorted2D.Count; i++) Sorted2D[i].Renderer.Draw(r);
+        Sorted2D.Clear();
+        // The layers are copied first: a layer drawn may add or remove layers.
+        SortedLayers.Clear();
+        for (var i = 0; i < Layers.Count; i++) SortedLayers.Add((Layers[i], i));
+        SortedLayers.Sort(ByLayerOrder);
+        for (var i = 0; i < SortedLayers.Count; i++) SortedLayers[i].Layer.Render(r);
+        SortedLayers.Clear();
     }
 
     internal static void Reset()
     {
         Layers.Clear();
         Sorted2D.Clear();
+        SortedLayers.Clear();
     }
 }

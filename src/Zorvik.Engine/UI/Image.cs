@@ -222,8 +222,9 @@ public sealed class Image : Graphic, IFillable
             r.PushClip(rect);
             for (var y = rect.Y + oy; y < rect.Bottom; y += th)
                 for (var x = rect.X + ox; x < rect.Right; x += tw)
-                    foreach (var part in parts)
+                    for (var p = 0; p < parts.Count; p++)
                     {
+                        var part = parts[p];
                         var dest = new RectF(x + part.X * kx, y + part.Y * ky, part.Width * kx, part.Height * ky);
                         if (dest.Right > rect.X && dest.X < rect.Right && dest.Bottom > rect.Y && dest.Y < rect.Bottom)
                             r.Texture(tex, part, dest, 0, tint);

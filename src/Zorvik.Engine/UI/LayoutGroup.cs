@@ -28,9 +28,10 @@ public abstract class LayoutGroup : Component, ILayoutHook
     protected List<RectTransform> LayoutChildren(RectTransform self)
     {
         _children.Clear();
-        foreach (var t in self.Transform.Children)
+        var children = self.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var o = t.SceneObject;
+            var o = children[i].SceneObject;
             if (!o.ActiveSelf || o.IsDestroyed) continue;
             var rt = o.GetComponent<RectTransform>();
             if (rt == null) continue;

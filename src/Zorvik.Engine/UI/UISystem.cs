@@ -11,6 +11,14 @@ public static class UISystem
     public const int RenderLayerOrder = 100;
 
     private static readonly List<UICanvas> Canvases = new();
+    private static List<UICanvas>? _ordered;
+
+    // By sort order, then by registration: every canvas registers once, so no two compare equal.
+    private static readonly Comparison<UICanvas> CanvasOrder = static (a, b) =>
+    {
+        var c = a.SortOrder.CompareTo(b.SortOrder);
+        return c != 0 ? c : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+    };
     private static readonly List<DrawEntry> Entries = new();
     private static readonly PointerEventData Event = new();
     private static readonly UILayer Layer = new();
@@ -114,12 +122,24 @@ public static class UISystem
     {
         Entries.Clear();
         _seq = 0;
-        var ordered = Canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder).ThenBy(c => c.RegistrationIndex).ToArray();
-        for (var rank = 0; rank < ordered.Length; rank++)
+        // The canvases in order are gathered into a list kept between frames (a nested layout gets its own).
+        var ordered = _ordered ?? new List<UICanvas>();
+        _ordered = null;
+        try
         {
-            var canvas = ordered[rank];
-            var root = canvas.Root;
-            Visit(root, Canvas.Bounds, Vector2.One, 1f, 0f, true, true, canvas.SortOrder, rank, default, false);
+            foreach (var c in Canvases) if (c.IsActiveAndEnabled) ordered.Add(c);
+            ordered.Sort(CanvasOrder);
+            for (var rank = 0; rank < ordered.Count; rank++)
+            {
+                var canvas = ordered[rank];
+                var root = canvas.Root;
+                Visit(root, Canvas.Bounds, Vector2.One, 1f, 0f, true, true, canvas.SortOrder, rank, default, false);
+            }
+        }
+        finally
+        {
+            ordered.Clear();
+            _ordered = ordered;
         }
         Entries.Sort(static (a, b) =>
         {

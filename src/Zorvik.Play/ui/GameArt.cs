@@ -84,15 +84,20 @@ public static class GameArt
         }
     }
 
+    // The tiles' pictures are drawn every frame the menu shows: their fixed parts are made once.
+    private static readonly Color[] Match3Colors = { Color.Hex("#FF4D6D"), Color.Hex("#FFD23F"), Color.Hex("#3DDC84"), Color.Hex("#3FA9FF"), Color.Hex("#B46BFF") };
+    private static readonly int[,] Match3Layout = { { 0, 1, 3 }, { 4, 2, 2 }, { 1, 2, 0 } };
+    private static readonly UISprite LogoCrown = Icons.Crown(Theme.GoldText, Theme.Pink.Bottom);
+
     private static void DrawMatch3(IRenderer r, RectF rect, UIPaint p)
     {
         var s = MathF.Min(rect.Width, rect.Height);
         var cell = s * 0.29f;
         var c = rect.Center;
-        var colors = new[] { Color.Hex("#FF4D6D"), Color.Hex("#FFD23F"), Color.Hex("#3DDC84"), Color.Hex("#3FA9FF"), Color.Hex("#B46BFF") };
+        var colors = Match3Colors;
         var board = RectF.FromCenter(c, new Vector2(cell * 3.2f));
         r.RoundedRect(board, cell * 0.3f, p.Apply(new Color(20, 8, 50, 110)));
-        var layout = new[,] { { 0, 1, 3 }, { 4, 2, 2 }, { 1, 2, 0 } };
+        var layout = Match3Layout;
         for (var y = 0; y < 3; y++)
             for (var x = 0; x < 3; x++)
             {
@@ -139,7 +144,7 @@ public static class GameArt
         for (var i = 0; i < 4; i++)
         {
             var t0 = i / 4f + 0.06f; var t1 = t0 + 0.12f;
-            foreach (var side in new[] { -1f, 1f })
+            for (var side = -1f; side <= 1f; side += 2f)
             {
                 var x0 = c.X + side * (0.02f + 0.15f * t0) * s;
                 var x1 = c.X + side * (0.02f + 0.15f * t1) * s;
@@ -203,7 +208,7 @@ public static class GameArt
         var oWidth = TextMetrics.Measure("O", size, FontStyle.Bold).X;
         var crownW = oWidth * 0.95f;
         var crown = new RectF(pos.X + oLeft + (oWidth - crownW) / 2 + FontLibrary.Spacing(size), pos.Y - crownW * 0.62f, crownW, crownW * 0.75f);
-        Icons.Crown(Theme.GoldText, Theme.Pink.Bottom).Draw(r, crown, p);
+        LogoCrown.Draw(r, crown, p);
         Icons.DrawStar(r, new Vector2(rect.Right - rect.Width * 0.04f, rect.Y + rect.Height * 0.2f), size * 0.12f, p.Apply(Color.White));
         Icons.DrawStar(r, new Vector2(rect.X + rect.Width * 0.03f, rect.Y + rect.Height * 0.42f), size * 0.08f, p.Apply(Theme.GlowCyan));
     }
