@@ -38,7 +38,8 @@ public static class RenderBench
         Console.WriteLine($"  calculi match                                                 median {Median(app.Game):F2} ms  p95 {P95(app.Game):F2} ms  ({Median(app.Game) / Median(probe):F2} x probe)");
         Console.WriteLine($"  runner match                                                  median {Median(app.Runner):F2} ms  p95 {P95(app.Runner):F2} ms  ({Median(app.Runner) / Median(app.Menu):F2} x menu)");
         Console.WriteLine($"  idle menu CPU over {idleSeconds:F0} s: {app.IdleCores:F2} cores, "
-            + (app.IdleDrawsPerSecond < 0 ? "every frame drawn" : $"{app.IdleDrawsPerSecond:F1} frames drawn per second"));
+            + (app.IdleDrawsPerSecond < 0 ? "every frame drawn" : $"{app.IdleDrawsPerSecond:F1} frames drawn per second")
+            + $", {app.IdleBytesPerFrame:F0} bytes allocated a frame by the loop");
         Console.WriteLine($"  menu first seen {app.SecondsToMenuSeen:F2} s after the app started (the loading screen begins to fade), fully shown at {app.SecondsToMenu:F2} s; resident memory in the menu {app.MenuRssMb:F0} MB");
     }
 
@@ -109,7 +110,7 @@ public static class RenderBench
         Rlgl.End();
     }
 
-    private sealed record AppFigures(double[] Menu, double[] Game, double[] Runner, double IdleCores, double SecondsToMenuSeen, double SecondsToMenu, double MenuRssMb, double IdleDrawsPerSecond);
+    private sealed record AppFigures(double[] Menu, double[] Game, double[] Runner, double IdleCores, double SecondsToMenuSeen, double SecondsToMenu, double MenuRssMb, double IdleDrawsPerSecond, double IdleBytesPerFrame);
 
     /// <summary>Runs the app in its window through the menu, the idle period and a Calculi match.</summary>
     private static AppFigures App(double idleSeconds)
@@ -136,8 +137,8 @@ public static class RenderBench
         var last = Stopwatch.GetTimestamp();
         var idleStart = 0L;
         var cpuStart = TimeSpan.Zero;
-        double idleCores = 0, toMenu = 0, menuSeen = 0, rss = 0, idleDrawsPerSecond = 0;
-        long drawnStart = 0;
+        double idleCores = 0, toMenu = 0, menuSeen = 0, rss = 0, idleDrawsPerSecond = 0, idleBytesPerFrame = 0;
+        long drawnStart = 0, allocatedStart = 0, framesStart = 0;
         var traced = (Phase)(-1);
         var begun = Stopwatch.GetTimestamp();
         var menuName = GameCatalog.Menu.sceneReference.SceneName;
@@ -173,6 +174,9 @@ public static class RenderBench
                         idleStart = now;
                         cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                         drawnStart = HostControl.FramesDrawn();
+                        // The loop's own thread: what a standing screen's frames leave for the collector.
+                        allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+                        framesStart = Time.FrameCount;
                     }
                     break;
                 case Phase.Idle:
@@ -182,6 +186,7 @@ public static class RenderBench
                         idleCores = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds / wall;
                         idleDrawsPerSecond = drawnStart < 0 ? -1 : (HostControl.FramesDrawn() - drawnStart) / wall;
                         rss = ResidentMb();
+                        idleBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedStart) / (double)Math.Max(1, Time.FrameCount - framesStart);
                         phase = Phase.ToGame;
                         MatchSession.Current?.StartPractice(7);
                         EventManager.GetEvent<GameSceneSO, bool>(GameEvent.OnLoadGame).Invoke(GameCatalog.Calculi, true);
@@ -232,7 +237,7 @@ public static class RenderBench
         });
         AppScenes.Shutdown();
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return new AppFigures(menu.ToArray(), game.ToArray(), runner.ToArray(), idleCores, menuSeen, toMenu, rss, idleDrawsPerSecond);
+        return new AppFigures(menu.ToArray(), game.ToArray(), runner.ToArray(), idleCores, menuSeen, toMenu, rss, idleDrawsPerSecond, idleBytesPerFrame);
     }
 
     private static float LoadingOpacity() =>
