@@ -66,8 +66,7 @@ public sealed class GameHost
         // The fonts' glyphs are rasterised on worker threads while the window opens.
         var fonts = RaylibRenderer.RasteriseFonts();
         var windowEvents = WindowEvents.FindAsync();
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
-        if (!Raylib.IsWindowReady())
+        if (!WindowCreation.Open(_options.WindowWidth, _options.WindowHeight, _options.Title))
         {
             Console.Error.WriteLine(WindowSupport.NoOpenGl);
             return WindowSupport.ExitCode;

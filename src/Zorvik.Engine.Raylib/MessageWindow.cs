@@ -12,10 +12,8 @@ public static class MessageWindow
     public static bool Show(string title, string message, string? screenshotPath = null)
     {
         if (WindowSupport.Check() != null) return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(640, 360, "Zorvik");
-        if (!Raylib.IsWindowReady()) return false;
+        if (!WindowCreation.Open(640, 360, "Zorvik")) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
         FontLibrary.LoadMetrics();

@@ -20,6 +20,23 @@ public class StartupFailureTests
         Assert.DoesNotContain("Embedded backend", output);
     }
 
+    // A display without the software driver, and a driver that offers only an OpenGL older than the window needs: the
+    // window library reports either while it creates the window and would then crash.
+    [Theory]
+    [InlineData("LIBGL_DRIVERS_PATH", "/nonexistent")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "2.1")]
+    public void Without_a_usable_OpenGL_driver_it_says_so_and_exits_with_two(string variable, string value)
+    {
+        Assert.True(AppProcess.HasXvfb, "xvfb-run is needed for the window test (apt-get install xvfb)");
+        var (code, output) = AppProcess.Run(new[] { "--data-dir", Path.Combine(TempDir(), "data") }, TimeSpan.FromSeconds(60),
+            adjust: p => p.Environment[variable] = value);
+        Assert.Equal(2, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("no OpenGL driver", lines[0]);
+        Assert.Contains("libgl1-mesa-dri", lines[0]);
+    }
+
     [Fact]
     public void An_unwritable_data_folder_is_named_in_a_window_and_the_exit_is_not_zero()
     {
@@ -45,9 +62,9 @@ public class StartupFailureTests
         var data = Path.Combine(TempDir(), "data");
         var lockFile = Path.Combine(data, DataFolderLockName);
         var first = StartFirstCopy(data, lockFile);
-        // A first copy that the window library crashed while creating its window (a loaded virtual display can
-        // refuse the OpenGL context) is started once more; the lock is taken before the window opens.
-        if (first.HasExited && first.ExitCode == 139) { first.Dispose(); first = StartFirstCopy(data, lockFile); }
+        // A first copy whose window could not be created (a loaded virtual display can refuse the OpenGL context) is
+        // started once more; the lock is taken before the window opens.
+        if (first.HasExited && first.ExitCode is 2 or 139) { first.Dispose(); first = StartFirstCopy(data, lockFile); }
         try
         {
             Assert.False(first.HasExited, "the first copy ended with " + (first.HasExited ? first.ExitCode : 0));
