@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorvik.Core;
 using Zorvik.Engine;
+using Zorvik.Engine.Localisation;
 using Zorvik.Engine.UI;
 using Zorvik.Tests.Support;
 using Zorvik.Ui.Menus;
@@ -16,6 +17,8 @@ public sealed class HudFixture : IDisposable
 
     public HudFixture(float frameTime = 1f / 60f, TimerType timer = TimerType.Text)
     {
+        // No texts installed: the overlay shows its keys, whatever a test before left loaded.
+        Localization.Reset();
         Match = new MatchFixture(frameTime, timer);
         Hud = HudLayout.Build(Match.Scoring, Match.Manager, Menu);
         Match.Host.Step(1);
@@ -41,5 +44,9 @@ public sealed class HudFixture : IDisposable
     public static Vector2 Center(RectTransform r) => r.Rect.Center;
 
     /// <inheritdoc/>
-    public void Dispose() => Match.Dispose();
+    public void Dispose()
+    {
+        Match.Dispose();
+        Localization.Reset();
+    }
 }
