@@ -112,15 +112,8 @@ public sealed class DrawList : IRenderer
         return k;
     }
 
-    /// <summary>The clips in force just before a call, outermost first (pushed earlier in the list and not yet popped).</summary>
-    public List<RectF> OpenClips(int index)
-    {
-        var open = new List<RectF>();
-        OpenClips(index, open);
-        return open;
-    }
-
-    /// <summary>Fills a list (emptied first) with the clips in force before the call at index, outermost first.</summary>
+    /// <summary>Fills a list (emptied first) with the clips in force just before the call at index, outermost first
+    /// (pushed earlier in the list and not yet popped).</summary>
     public void OpenClips(int index, List<RectF> open)
     {
         open.Clear();

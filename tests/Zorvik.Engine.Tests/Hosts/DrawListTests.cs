@@ -159,9 +159,14 @@ public sealed class DrawListTests
         Assert.Equal(2, now.CommonSuffix(4, now.Count, before, 4));
         Assert.Equal(new[] { true, true, false, true, true, true }, Enumerable.Range(0, now.Count).Select(i => now.SameCall(i, before, i)));
 
-        Assert.Empty(now.OpenClips(1));
-        Assert.Equal(new[] { new RectF(0, 0, 500, 80) }, now.OpenClips(3));
-        Assert.Empty(now.OpenClips(now.Count));
+        // One list reused: each call empties it first.
+        var open = new List<RectF> { new(1, 1, 1, 1) };
+        now.OpenClips(1, open);
+        Assert.Empty(open);
+        now.OpenClips(3, open);
+        Assert.Equal(new[] { new RectF(0, 0, 500, 80) }, open);
+        now.OpenClips(now.Count, open);
+        Assert.Empty(open);
         Assert.True(now.IsFlat(0, now.Count));
         var world = new DrawList();
         world.Begin3D(new Camera3DState(new Vector3(0, 3, -6), Vector3.Zero, Vector3.UnitY, 60));
