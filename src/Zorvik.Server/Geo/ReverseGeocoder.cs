@@ -60,15 +60,19 @@ internal sealed class ReverseGeocoder
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
         var quantised = new List<long[]>();
         var geometries = new List<Geometry>();
-        double sx = 1, sy = 1, tx = 0, ty = 0;
+        double sx = 0, sy = 0, tx = 0, ty = 0;
+        var quantisedFile = false;
         Expect(ref reader, JsonTokenType.StartObject);
         while (Next(ref reader) == JsonTokenType.PropertyName)
         {
             if (reader.ValueTextEquals("arcs")) ReadArcs(ref reader, quantised);
             else if (reader.ValueTextEquals("objects")) ReadObjects(ref reader, geometries);
-            else if (reader.ValueTextEquals("transform")) ReadTransform(ref reader, out sx, out sy, out tx, out ty);
+            else if (reader.ValueTextEquals("transform")) { ReadTransform(ref reader, out sx, out sy, out tx, out ty); quantisedFile = true; }
             else { Next(ref reader); reader.Skip(); }
         }
+
+        // Only a quantised topology has delta-encoded arcs, which is what is decoded here.
+        if (!quantisedFile) throw new JsonException("The country borders have no transform.");
 
         // Decode the delta-encoded, quantised arcs.
         var arcs = new List<double[]>(quantised.Count);
@@ -209,8 +213,8 @@ internal sealed class ReverseGeocoder
 
     private static void ReadTransform(ref Utf8JsonReader reader, out double sx, out double sy, out double tx, out double ty)
     {
-        sx = sy = 1;
-        tx = ty = 0;
+        sx = sy = tx = ty = 0;
+        bool hasScale = false, hasTranslate = false;
         Expect(ref reader, JsonTokenType.StartObject);
         while (Next(ref reader) == JsonTokenType.PropertyName)
         {
@@ -222,9 +226,10 @@ internal sealed class ReverseGeocoder
             Expect(ref reader, JsonTokenType.Number);
             var b = reader.GetDouble();
             Expect(ref reader, JsonTokenType.EndArray);
-            if (scale) (sx, sy) = (a, b);
-            else (tx, ty) = (a, b);
+            if (scale) { (sx, sy) = (a, b); hasScale = true; }
+            else { (tx, ty) = (a, b); hasTranslate = true; }
         }
+        if (!hasScale || !hasTranslate) throw new JsonException("The country borders' transform lacks its scale or translation.");
     }
 
     private static void AddRing(Country country, List<int> ring, List<double[]> arcs)
